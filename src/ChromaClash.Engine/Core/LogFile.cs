@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace ChromaClash.Engine.Core;
+
+/// <summary>
+/// Writers for the log: standard error and a file in the data folder. The file of the
+/// previous run is kept once as <c>log.previous.txt</c>.
+/// </summary>
+public static class LogFile
+{
+    public static IDisposable AttachStandardError(LogLevel minimum = LogLevel.Info) =>
+        Log.AddListener(entry =>
+        {
+            if (entry.Level >= minimum)
+            {
+                Console.Error.WriteLine(Format(entry));
+            }
+        });
+
+    /// <summary>
+    /// Rotates <paramref name="path"/> and appends every later line to it. A folder that cannot
+    /// be written leaves the game without a log file, never without a game.
+    /// </summary>
+    public static IDisposable Attach(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (File.Exists(path))
+            {
+                File.Move(path, PreviousPath(path), overwrite: true);
+            }
+            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            {
+                AutoFlush = true,
+            };
+            var subscription = Log.AddListener(entry =>
+            {
+                lock (writer)
+                {
+                    writer.WriteLine(Format(entry));
+                }
+            });
+            return new FileSubscription(subscription, writer);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file {path} cannot be written ({ex.Message}); logging to standard error only.");
+            return new FileSubscription(null, null);
+        }
+    }
+
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+
+    public static string Format(LogEntry entry) =>
+        string.Create(CultureInfo.InvariantCulture, $"[{entry.Seconds,9:F3}] {LevelName(entry.Level)} {entry.Message}");
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
+
+    private sealed class FileSubscription(IDisposable? subscription, StreamWriter? writer) : IDisposable
+    {
+        public void Dispose()
+        {
+            subscription?.Dispose();
+            if (writer is not null)
+            {
+                lock (writer)
+                {
+                    writer.Dispose();
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,103 @@
+namespace ChromaClash.Engine.Core;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Runs one frame. This is the only place the frame order is written down:
+    /// input → pending Starts → fixed steps (FixedUpdate, then the FixedStep systems: physics,
+    /// contacts, triggers) → pending Starts → Update → routines → delayed calls → Animation
+    /// systems → LateUpdate → PaintBatches systems → Render systems → end-of-frame routines →
+    /// deferred destroys → scene loads.
+    /// NOTE: when changing the order, update docs/ARCHITECTURE.md and the frame-order test.
+    /// </summary>
+    /// <param name="rawDelta">Seconds since the previous frame, before clamping and scaling.</param>
+    /// <param name="realtimeNow">The host's wall clock in seconds since start, or null to add up the deltas.</param>
+    public void Tick(float rawDelta, double? realtimeNow = null)
+    {
+        ObjectDisposedException.ThrowIf(isDisposed, this);
+        MakeCurrent();
+        inFrame = true;
+        try
+        {
+            clock.BeginFrame(rawDelta, realtimeNow);
+            input.BeginFrame();
+            CompactPhaseLists();
+
+            RunPendingStarts();
+            var steps = clock.TakeFixedSteps();
+            for (var s = 0; s < steps; s++)
+            {
+                clock.inFixedStep = true;
+                try
+                {
+                    Walk(_fixedUpdate, Hook.FixedUpdate);
+                    RunSystems(FramePhase.FixedStep);
+                    clock.AdvanceFixedTime();
+                }
+                finally
+                {
+                    clock.inFixedStep = false;
+                }
+                RunPendingStarts();
+            }
+
+            RunPendingStarts();
+            Walk(_update, Hook.Update);
+            ResumeRoutines(endOfFrame: false);
+            RunInvokes();
+            RunSystems(FramePhase.Animation);
+            Walk(_lateUpdate, Hook.LateUpdate);
+            RunSystems(FramePhase.PaintBatches);
+            RunSystems(FramePhase.Render);
+            ResumeRoutines(endOfFrame: true);
+            ProcessDestroyQueue(flushDelayed: false);
+            ProcessSceneLoads();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    private void Walk(PhaseList list, Hook hook)
+    {
+        // Components enabled during the walk wait for the next frame (and their Start).
+        var n = list.count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is not null && c.enabledState && c.started && !c.destroyRequested)
+            {
+                Call(c, hook);
+            }
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            if (system.phase != phase)
+            {
+                continue;
+            }
+            try
+            {
+                system.Run(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{system.GetType().Name} in {phase}");
+            }
+        }
+    }
+
+    private void CompactPhaseLists()
+    {
+        _update.Compact();
+        _fixedUpdate.Compact();
+        _lateUpdate.Compact();
+        CompactRoutines();
+    }
+}
