@@ -1,0 +1,20 @@
+using ChromaClash.Engine.Core;
+
+namespace ChromaClash.Game.Content;
+
+/// <summary>
+/// Every scene of the game and every sandbox, by name and build index. The command line's
+/// <c>--scene NAME</c> and the game's own scene loads look scenes up here.
+/// </summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the game starts with when no <c>--scene</c> is given.</summary>
+    public const string FirstScene = TestRoom.SceneName;
+
+    public static SceneRegistry Create()
+    {
+        var registry = new SceneRegistry();
+        TestRoom.Register(registry);
+        return registry;
+    }
+}
