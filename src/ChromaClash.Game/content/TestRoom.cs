@@ -23,7 +23,7 @@ public sealed class FrameTimeReadout : Component
 
     public float smoothedMilliseconds => _smoothed;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var ms = Time.unscaledDeltaTime * 1000f;
         _smoothed = _smoothed <= 0f ? ms : GameMath.LerpUnclamped(_smoothed, ms, 0.1f);
