@@ -194,6 +194,12 @@ public sealed partial class World : IDisposable
         UnloadScene(activeScene);
         UnloadScene(persistentScene);
         ProcessDestroyQueue(flushDelayed: true);
+        // Layers such as physics hold native memory; they end with their world.
+        foreach (var service in _services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+        _services.Clear();
         isDisposed = true;
         if (_current == this)
         {
