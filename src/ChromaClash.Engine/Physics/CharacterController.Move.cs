@@ -30,17 +30,36 @@ public sealed partial class CharacterController
             return collisionFlags;
         }
         var (r, halfLength) = CapsuleSize();
-        var flags = CollisionFlags.None;
+        var from = world.Depenetrate(this, start + center, r, halfLength);
         _hits.Clear();
-        var pos = world.Depenetrate(this, start + center, r, halfLength);
+        if (!TryMove(world, from, motion, stepping: true, r, halfLength, out var pos, out var flags))
+        {
+            // The step landed somewhere it may not stand: move again without stepping.
+            _hits.Clear();
+            TryMove(world, from, motion, stepping: false, r, halfLength, out pos, out flags);
+        }
+        var end = pos - center;
+        t.position = end;
+        body.jitter.Position = t.position.ToJ();
+        body.syncedPosition = t.position;
+        velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
+        collisionFlags = flags;
+        DispatchHits();
+        return flags;
+    }
 
+    /// <summary>One attempt at a move; false when a step up ended on a surface too high or too steep to stand on.</summary>
+    private bool TryMove(PhysicsWorld world, Vector3 from, Vector3 motion, bool stepping, float r, float halfLength, out Vector3 pos, out CollisionFlags flags)
+    {
+        pos = from;
+        flags = CollisionFlags.None;
+        var foot = from.Y - halfLength - r;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        var climb = horizontal.LengthSquared() > 1e-12f ? MathF.Max(stepOffset, 0f) : 0f;
+        var climb = stepping && horizontal.LengthSquared() > 1e-12f ? MathF.Max(stepOffset, 0f) : 0f;
         var rise = MathF.Max(motion.Y, 0f);
 
         // Up: lift by the step height (and any upward motion).
-        var up = climb + rise;
-        var lifted = Pass(world, ref pos, Vector3.UnitY, up, r, halfLength, ref flags);
+        var lifted = Pass(world, ref pos, Vector3.UnitY, climb + rise, r, halfLength, ref flags, out _);
         var climbed = MathF.Min(climb, lifted);
 
         // Sideways, sliding along what is hit.
@@ -58,9 +77,8 @@ public sealed partial class CharacterController
             pos += dir * travel;
             Record(hit, dir, travel, pos, halfLength, ref flags);
             remaining = dir * (length - travel);
-            var slope = MathF.Acos(Math.Clamp(hit.normal.Y, -1f, 1f)) * GameMath.Rad2Deg;
             var plane = hit.normal;
-            if (slope > slopeLimit + 0.01f)
+            if (!Walkable(hit.normal))
             {
                 // Too steep to climb: slide along it as if it were a wall.
                 plane = new Vector3(hit.normal.X, 0f, hit.normal.Z);
@@ -71,33 +89,52 @@ public sealed partial class CharacterController
 
         // Down: back by the step height, plus the downward part of the motion.
         var down = climbed + MathF.Max(-motion.Y, 0f);
-        Pass(world, ref pos, -Vector3.UnitY, down, r, halfLength, ref flags);
-
-        var end = pos - center;
-        t.position = end;
-        body.jitter.Position = t.position.ToJ();
-        body.syncedPosition = t.position;
-        velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
-        collisionFlags = flags;
-        DispatchHits();
-        return flags;
+        if (Pass(world, ref pos, -Vector3.UnitY, down, r, halfLength, ref flags, out var ground, out _) && climbed > 0f)
+        {
+            var height = ground.point.Y;
+            if (height > foot + stepOffset + 1e-3f)
+            {
+                return false;
+            }
+            // The contact normal on an edge is tilted whatever the faces; judge the face under the foot.
+            var outward = new Vector3(ground.point.X - pos.X, 0f, ground.point.Z - pos.Z);
+            outward = outward.LengthSquared() > 1e-10f ? Vector3.Normalize(outward) * 0.01f : Vector3.Zero;
+            var face = world.ProbeSurface(this, ground.point + outward, ground.normal);
+            if (!Walkable(face) && height > foot + 1e-3f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
-    private float Pass(PhysicsWorld world, ref Vector3 pos, Vector3 dir, float distance, float r, float halfLength, ref CollisionFlags flags)
+    private bool Walkable(Vector3 normal) => MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * GameMath.Rad2Deg <= slopeLimit + 0.01f;
+
+    /// <summary>A straight sweep; true when it ended on a hit, with <paramref name="hit"/> and the travelled distance in <paramref name="travelled"/>.</summary>
+    private bool Pass(PhysicsWorld world, ref Vector3 pos, Vector3 dir, float distance, float r, float halfLength, ref CollisionFlags flags, out PhysicsWorld.MoverHit hit, out float travelled)
     {
+        hit = default;
+        travelled = 0f;
         if (distance <= 0f)
         {
-            return 0f;
+            return false;
         }
-        if (!world.SweepMover(this, pos, dir, distance, r, halfLength, out var hitDistance, out var hit))
+        if (!world.SweepMover(this, pos, dir, distance, r, halfLength, out var hitDistance, out hit))
         {
             pos += dir * distance;
-            return distance;
+            travelled = distance;
+            return false;
         }
-        var travel = Travel(hitDistance, dir, hit.normal);
-        pos += dir * travel;
-        Record(hit, dir, travel, pos, halfLength, ref flags);
-        return travel;
+        travelled = Travel(hitDistance, dir, hit.normal);
+        pos += dir * travelled;
+        Record(hit, dir, travelled, pos, halfLength, ref flags);
+        return true;
+    }
+
+    private float Pass(PhysicsWorld world, ref Vector3 pos, Vector3 dir, float distance, float r, float halfLength, ref CollisionFlags flags, out PhysicsWorld.MoverHit hit)
+    {
+        Pass(world, ref pos, dir, distance, r, halfLength, ref flags, out hit, out var travelled);
+        return travelled;
     }
 
     /// <summary>How far to go towards a hit so that <see cref="skinWidth"/> stays between the surfaces.</summary>

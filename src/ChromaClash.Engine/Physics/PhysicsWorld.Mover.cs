@@ -88,4 +88,27 @@ public sealed partial class PhysicsWorld
     // A shape the capsule already overlaps, or one it moves away from, does not block the move.
     private bool MoverPost(DynamicTree.SweepCastResult result) =>
         result.Normal.LengthSquared() > 0.25f && Vector3.Dot(result.Normal.ToNumerics(), _sweepDirection) > 1e-4f;
+
+    /// <summary>The face normal just under a point a mover stands on, or <paramref name="fallback"/> if no face is found there.</summary>
+    internal Vector3 ProbeSurface(CharacterController mover, Vector3 point, Vector3 fallback)
+    {
+        var ray = new Ray(point + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY);
+        _moverCandidates.Clear();
+        _jitter.DynamicTree.Query(_moverCandidates, ray.origin.ToJ(), ray.direction.ToJ());
+        var best = 0.2f;
+        var normal = fallback;
+        foreach (var proxy in _moverCandidates)
+        {
+            if (proxy is not RigidBodyShape shape || !BlocksMover(mover, shape))
+            {
+                continue;
+            }
+            if (TestRay(proxy, ray, -1, QueryTriggerInteraction.Ignore, out var hit) && hit.distance < best)
+            {
+                best = hit.distance;
+                normal = hit.normal;
+            }
+        }
+        return normal;
+    }
 }
