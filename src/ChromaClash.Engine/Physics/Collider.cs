@@ -19,6 +19,9 @@ public abstract class Collider : Component
     internal PhysicsBody? body;
     internal readonly List<RigidBodyShape> shapes = [];
 
+    /// <summary>The world scale the shapes were made for.</summary>
+    internal Vector3 builtScale = Vector3.One;
+
     /// <summary>Registration number in its physics world; orders contact pairs.</summary>
     internal int id;
 

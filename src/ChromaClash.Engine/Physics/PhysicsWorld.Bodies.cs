@@ -149,7 +149,8 @@ public sealed partial class PhysicsWorld
             rotation = body.kind == PhysicsBodyKind.Mover ? Quaternion.Identity : Quaternion.Normalize(inverse * t.rotation);
         }
         collider.shapes.Clear();
-        collider.CreateShapes(collider.shapes, offset, rotation, t.lossyScale);
+        collider.builtScale = t.lossyScale;
+        collider.CreateShapes(collider.shapes, offset, rotation, collider.builtScale);
         foreach (var shape in collider.shapes)
         {
             body.jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -196,6 +197,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes in every transform a script moved since the last step.</summary>
     private void SyncTransformsIn(float dt)
     {
+        RebuildRescaled();
         foreach (var body in _bodies)
         {
             var t = body.owner;
@@ -295,6 +297,32 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(position, rotation);
             body.syncedPosition = t.position;
             body.syncedRotation = t.rotation;
+        }
+    }
+
+    /// <summary>The library has no scale: a collider whose object was rescaled gets new shapes.</summary>
+    private void RebuildRescaled()
+    {
+        List<Collider>? rescaled = null;
+        foreach (var body in _bodies)
+        {
+            foreach (var c in body.colliders)
+            {
+                var scale = c.transform.lossyScale;
+                if (scale != c.builtScale)
+                {
+                    (rescaled ??= []).Add(c);
+                }
+            }
+        }
+        if (rescaled is null)
+        {
+            return;
+        }
+        foreach (var c in rescaled)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
         }
     }
 
