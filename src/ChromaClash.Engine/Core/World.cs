@@ -84,6 +84,11 @@ public sealed partial class World : IDisposable
 
     public bool isDisposed { get; private set; }
 
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop after this frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    public void Quit() => quitRequested = true;
+
     public void MakeCurrent() => _current = this;
 
     public void AddSystem(IWorldSystem system)
