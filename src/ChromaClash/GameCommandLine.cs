@@ -31,11 +31,11 @@ internal static class GameCommandLine
 
     static GameCommandLine()
     {
-        FramesOption.Validators.Add(r => NonNegative(r, r.GetValueOrDefault<long>()));
-        FpsOption.Validators.Add(r => NonNegative(r, r.GetValueOrDefault<int>()));
+        FramesOption.Validators.Add(r => NonNegative(r, Converted<long>(r)));
+        FpsOption.Validators.Add(r => NonNegative(r, Converted<int>(r)));
         DtOption.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<float?>();
+            var v = Converted<float?>(r);
             if (v is { } dt && (!(dt > 0f) || dt > 1f))
             {
                 r.AddError($"--dt must be above 0 and at most 1 second, not {dt.ToString(CultureInfo.InvariantCulture)}.");
@@ -57,7 +57,8 @@ internal static class GameCommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            stderr.WriteLine($"chroma-clash: {result.Errors[0].Message} (see --help)");
+            var message = string.Join(' ', result.Errors[0].Message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries).Select(p => p.Trim()));
+            stderr.WriteLine($"chroma-clash: {message} (see --help)");
             return UsageError;
         }
         return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
@@ -99,6 +100,19 @@ internal static class GameCommandLine
         });
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption, stdout, stderr));
         return root;
+    }
+
+    /// <summary>The option's value, or the default when it did not convert (that error is reported on its own).</summary>
+    private static T? Converted<T>(OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 
     private static void NonNegative(OptionResult r, long value)
