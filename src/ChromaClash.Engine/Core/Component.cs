@@ -69,39 +69,54 @@ public abstract partial class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     internal override void MarkDestroyRequested() => destroyRequested = true;
+
+    internal void RunHook(World.Hook hook)
+    {
+        switch (hook)
+        {
+            case World.Hook.Awake: Awake(); break;
+            case World.Hook.OnEnable: OnEnable(); break;
+            case World.Hook.Start: Start(); break;
+            case World.Hook.Update: Update(); break;
+            case World.Hook.FixedUpdate: FixedUpdate(); break;
+            case World.Hook.LateUpdate: LateUpdate(); break;
+            case World.Hook.OnDisable: OnDisable(); break;
+            case World.Hook.OnDestroy: OnDestroy(); break;
+        }
+    }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 

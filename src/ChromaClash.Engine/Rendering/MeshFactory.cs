@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Rendering;
+
+/// <summary>
+/// Meshes built in code. Every mesh here lays its texture coordinates out without overlap
+/// inside 0..1, so paint stamped into a texture lands on one place of the surface only.
+/// </summary>
+public static class MeshFactory
+{
+    /// <summary>A flat rectangle on the XZ plane, facing +Y, centred on the origin.</summary>
+    public static Mesh Plane(float width, float depth, int subdivisions = 1)
+    {
+        subdivisions = Math.Max(1, subdivisions);
+        var n = subdivisions + 1;
+        var verts = new Vector3[n * n];
+        var uvs = new Vector2[n * n];
+        var normals = new Vector3[n * n];
+        for (var z = 0; z < n; z++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var u = x / (float)subdivisions;
+                var v = z / (float)subdivisions;
+                verts[(z * n) + x] = new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth);
+                uvs[(z * n) + x] = new Vector2(u, v);
+                normals[(z * n) + x] = Vector3.UnitY;
+            }
+        }
+        var tris = new List<int>();
+        for (var z = 0; z < subdivisions; z++)
+        {
+            for (var x = 0; x < subdivisions; x++)
+            {
+                int i0 = (z * n) + x, i1 = i0 + 1, i2 = i0 + n, i3 = i2 + 1;
+                tris.AddRange([i0, i2, i1, i1, i2, i3]);
+            }
+        }
+        var mesh = new Mesh { name = "Plane", vertices = verts, uv = uvs, normals = normals, triangles = [.. tris] };
+        FixWinding(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A box centred on the origin. Its six faces share the texture in a 3×2 grid of cells, each
+    /// cell a face, so no two faces share texels.
+    /// </summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var h = size / 2f;
+        // (normal, u axis, v axis) per face.
+        (Vector3 n, Vector3 u, Vector3 v)[] faces =
+        [
+            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        ];
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        const float Pad = 0.5f / 64f;
+        for (var f = 0; f < faces.Length; f++)
+        {
+            var (n, u, v) = faces[f];
+            var cell = new Vector2(f % 3 / 3f, f / 3 / 2f);
+            var baseIndex = verts.Count;
+            for (var j = 0; j < 2; j++)
+            {
+                for (var i = 0; i < 2; i++)
+                {
+                    var su = i == 0 ? -1f : 1f;
+                    var sv = j == 0 ? -1f : 1f;
+                    verts.Add((n * h) + (u * su * h) + (v * sv * h));
+                    normals.Add(n);
+                    uvs.Add(cell + new Vector2(Pad + (i * ((1f / 3f) - (2 * Pad))), Pad + (j * (0.5f - (2 * Pad)))));
+                }
+            }
+            tris.AddRange([baseIndex, baseIndex + 2, baseIndex + 1, baseIndex + 1, baseIndex + 2, baseIndex + 3]);
+        }
+        var mesh = new Mesh { name = "Box", vertices = [.. verts], normals = [.. normals], uv = [.. uvs], triangles = [.. tris] };
+        FixWinding(mesh);
+        return mesh;
+    }
+
+    /// <summary>A UV sphere; its texture wraps once around (longitude → u, latitude → v).</summary>
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        for (var r = 0; r <= rings; r++)
+        {
+            var v = r / (float)rings;
+            var theta = v * MathF.PI;
+            for (var s = 0; s <= segments; s++)
+            {
+                var u = s / (float)segments;
+                var phi = u * MathF.Tau;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), -MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                verts.Add(n * radius);
+                normals.Add(n);
+                uvs.Add(new Vector2(u, v));
+            }
+        }
+        var tris = new List<int>();
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                int a = (r * (segments + 1)) + s, b = a + 1, c = a + segments + 1, d = c + 1;
+                tris.AddRange([a, c, b, b, c, d]);
+            }
+        }
+        var mesh = new Mesh { name = "Sphere", vertices = [.. verts], normals = [.. normals], uv = [.. uvs], triangles = [.. tris] };
+        FixWinding(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Orders every triangle so that (b − a) × (c − a) points the way its vertex normals do
+    /// (the engine's front-face rule), whatever order the builder produced.
+    /// </summary>
+    public static void FixWinding(Mesh mesh)
+    {
+        var t = mesh.triangles;
+        var verts = mesh.vertices;
+        var normals = mesh.normals;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(verts[t[i + 1]] - verts[t[i]], verts[t[i + 2]] - verts[t[i]]);
+            var n = normals.Length == verts.Length ? normals[t[i]] + normals[t[i + 1]] + normals[t[i + 2]] : face;
+            if (Vector3.Dot(face, n) < 0f)
+            {
+                (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+            }
+        }
+        mesh.triangles = t;
+    }
+}
