@@ -114,9 +114,9 @@ public sealed class NavMeshAgent : Component
         return false;
     }
 
-    protected internal override void OnEnable() => NavigationService.For(gameObject.World!).Add(this);
+    protected override void OnEnable() => NavigationService.For(gameObject.World!).Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _velocity = Vector3.Zero;
         gameObject.World?.GetService<NavigationService>()?.Remove(this);

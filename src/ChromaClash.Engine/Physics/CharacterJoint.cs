@@ -48,9 +48,9 @@ public sealed class CharacterJoint : Component
     /// <summary>True once the joint is in the simulation.</summary>
     public bool isBuilt => _socket is not null;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddJoint(this);
+    protected override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddJoint(this);
 
-    protected internal override void OnDisable() => gameObject.World?.GetService<PhysicsWorld>()?.RemoveJoint(this);
+    protected override void OnDisable() => gameObject.World?.GetService<PhysicsWorld>()?.RemoveJoint(this);
 
     internal void EnsureConstraints(PhysicsWorld physics)
     {

@@ -62,9 +62,9 @@ public abstract class Collider : Component
     /// <summary>Static and not on a character mover: never moves on its own.</summary>
     internal bool isStatic => body is { kind: PhysicsBodyKind.Static };
 
-    protected internal override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddCollider(this);
+    protected override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddCollider(this);
 
-    protected internal override void OnDisable() => physics?.RemoveCollider(this);
+    protected override void OnDisable() => physics?.RemoveCollider(this);
 
     /// <summary>Builds the physics shapes in the frame of the body the collider is attached to.</summary>
     /// <param name="into">Receives the shapes.</param>

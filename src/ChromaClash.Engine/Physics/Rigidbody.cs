@@ -190,9 +190,9 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion target) => transform.rotation = target;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddRigidbody(this);
+    protected override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddRigidbody(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (body is not null)
         {

@@ -146,7 +146,7 @@ public sealed class CharacterControllerTests
 
     private sealed class Walker : Component
     {
-        protected internal override void Update() => GetComponent<CharacterController>()!.Move(new Vector3(3f * Time.deltaTime, 0f, 0f));
+        protected override void Update() => GetComponent<CharacterController>()!.Move(new Vector3(3f * Time.deltaTime, 0f, 0f));
     }
 
     private sealed class Shover : Component, IControllerColliderHitReceiver
