@@ -1,5 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Content.Arenas;
@@ -12,6 +14,11 @@ namespace ChromaClash.Game.Content.Arenas;
 public static class ArenaBuilder
 {
     public const int GroundLayer = 8;
+    /// <summary>Loose props: left out of the navigation bake because they move.</summary>
+    public const int PropsLayer = 9;
+    public const int PlayerTeamLayer = 10;
+    public const int EnemyTeamLayer = 11;
+    public const float PropMass = 2f;
     public const string PropsTag = "Props";
     public const string AlphaTriggerTag = "AlphaTrigger";
 
@@ -35,11 +42,19 @@ public static class ArenaBuilder
 
         var water = root.CreateChild("Water");
         water.transform.localPosition = new Vector3(0f, -0.6f, 0f);
+        var waterSize = new Vector2((layout.halfExtent.X * 2f) + 40f, (layout.halfExtent.Y * 2f) + 40f);
         var waterRenderer = water.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = MeshFactory.Plane((layout.halfExtent.X * 2f) + 40f, (layout.halfExtent.Y * 2f) + 40f, 8);
+            r.mesh = MeshFactory.Plane(waterSize.X, waterSize.Y, 8);
             r.sharedMaterial = new Material { name = "Water", color = layout.palette.water };
         });
+        // Solid just below the surface, so whatever falls in stays where it can be found.
+        water.AddComponent<BoxCollider>(c =>
+        {
+            c.size = new Vector3(waterSize.X, 0.2f, waterSize.Y);
+            c.center = new Vector3(0f, -0.1f, 0f);
+        });
+        AddBoundary(root, layout);
 
         var playerSpawns = Points(root, "PlayerSpawns", "SpawnPoint", layout.playerSpawns);
         var enemySpawns = Points(root, "EnemySpawns", "SpawnPoint", layout.enemySpawns);
@@ -55,7 +70,32 @@ public static class ArenaBuilder
         sun.AddComponent<Light>(l => l.intensity = 0.7f);
         sun.transform.rotation = GameMath.FromEuler(55f, 35f, 0f);
 
+        root.AddComponent<ArenaNavigation>(n => n.layout = layout);
         return new Built(root, playerSpawns, enemySpawns, powerUps, keys, waterRenderer, pieces);
+    }
+
+    /// <summary>Invisible walls round the playable rectangle.</summary>
+    private static void AddBoundary(GameObject root, ArenaLayout layout)
+    {
+        var boundary = root.CreateChild("Boundary");
+        var (hx, hz) = (layout.halfExtent.X, layout.halfExtent.Y);
+        const float Height = 4f;
+        const float Thick = 1f;
+        (Vector3 center, Vector3 size)[] sides =
+        [
+            (new Vector3(-hx - (Thick / 2f), Height / 2f, 0f), new Vector3(Thick, Height, (hz * 2f) + (Thick * 2f))),
+            (new Vector3(hx + (Thick / 2f), Height / 2f, 0f), new Vector3(Thick, Height, (hz * 2f) + (Thick * 2f))),
+            (new Vector3(0f, Height / 2f, -hz - (Thick / 2f)), new Vector3(hx * 2f, Height, Thick)),
+            (new Vector3(0f, Height / 2f, hz + (Thick / 2f)), new Vector3(hx * 2f, Height, Thick)),
+        ];
+        foreach (var (center, size) in sides)
+        {
+            boundary.AddComponent<BoxCollider>(c =>
+            {
+                c.center = center;
+                c.size = size;
+            });
+        }
     }
 
     /// <summary>A camera high behind the player's end looking down the arena, framed for a portrait window.</summary>
@@ -87,6 +127,7 @@ public static class ArenaBuilder
                 break;
             case ArenaPieceKind.Prop:
                 go.tag = PropsTag;
+                go.layer = PropsLayer;
                 break;
             case ArenaPieceKind.TallProp:
                 var zone = go.CreateChild("FadeZone");
@@ -94,7 +135,18 @@ public static class ArenaBuilder
                 // The see-through zone sits on the camera's side of the prop (towards −Z).
                 zone.transform.localPosition = new Vector3(0f, -0.3f, -0.9f);
                 zone.transform.localScale = new Vector3(1.6f, 0.4f, 1.2f);
+                zone.AddComponent<BoxCollider>(c => c.isTrigger = true);
                 break;
+        }
+        go.AddComponent<BoxCollider>();
+        if (piece.kind == ArenaPieceKind.Prop)
+        {
+            go.AddComponent<Rigidbody>(b =>
+            {
+                b.mass = PropMass;
+                b.drag = 1.5f;
+                b.angularDrag = 1f;
+            });
         }
         go.AddComponent<MeshRenderer>(r =>
         {
