@@ -57,10 +57,11 @@ public sealed class Joystick : Component, IPointerHandler, IDragHandler
             return;
         }
         RememberRest();
-        if (ToParentLocal(background, e.position, out var p))
+        var parent = background.parentRect ?? rectTransform;
+        if (ToParentLocal(background, e.position, out var p) && parent.CanvasToLocal(background.canvasCenter, out var centre))
         {
-            // The base's anchored position is relative to its anchor; move it so its pivot lands under the finger.
-            background.anchoredPosition += p - background.LocalToParent();
+            // Shift the base by the distance from its centre to the finger, whatever its anchors and pivot.
+            background.anchoredPosition += p - centre;
         }
         background.gameObject.SetActive(true);
         UiContext.Of(gameObject.World!).UpdateLayoutNow();
