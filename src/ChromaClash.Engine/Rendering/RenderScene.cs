@@ -9,7 +9,7 @@ public sealed class RenderScene
     public readonly List<Camera> cameras = [];
     public readonly List<Light> lights = [];
 
-    public Color ambientLight = new(0.35f, 0.37f, 0.42f);
+    public Color ambientLight = new(0.3f, 0.32f, 0.38f);
 
     /// <summary>Screen lines drawn over the frame by the desktop renderer (diagnostics only).</summary>
     public readonly List<string> overlayLines = [];

@@ -1,0 +1,33 @@
+namespace ChromaClash.Engine.Hosting;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed record DesktopOptions
+{
+    public string title { get; init; } = "Chroma Clash";
+
+    public int width { get; init; } = 540;
+
+    public int height { get; init; } = 960;
+
+    public bool fullscreen { get; init; }
+
+    /// <summary>Frame cap on top of vsync (a virtual display has none); 0 = uncapped.</summary>
+    public int targetFps { get; init; } = 60;
+
+    /// <summary>The cap was chosen by the player (command line): the game's own request does not change it.</summary>
+    public bool fpsLocked { get; init; }
+
+    /// <summary>Called once the world exists, before the first scene loads (services, drawing layers).</summary>
+    public Action<ChromaClash.Engine.Core.World>? configureWorld { get; init; }
+
+    /// <summary>Quit after this many frames; 0 = run until closed.</summary>
+    public long maxFrames { get; init; }
+
+    /// <summary>Save the last frame here before quitting.</summary>
+    public string? screenshotPath { get; init; }
+
+    /// <summary>A fixed frame delta instead of the measured one (for repeatable runs).</summary>
+    public float? fixedFrameDelta { get; init; }
+
+    public int? seed { get; init; }
+}

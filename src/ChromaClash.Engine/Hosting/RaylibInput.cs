@@ -1,0 +1,48 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using Raylib_cs;
+
+namespace ChromaClash.Engine.Hosting;
+
+/// <summary>Reads the window's keyboard, mouse and first gamepad into the frame's input state.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+
+    public void Poll(InputState state)
+    {
+        foreach (var key in AllKeys)
+        {
+            state.SetKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        }
+        state.pointerPosition = Raylib.GetMousePosition();
+        state.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        state.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        state.scrollDelta = Raylib.GetMouseWheelMove();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                state.AddTypedChar((char)c);
+            }
+        }
+        state.padConnected = Raylib.IsGamepadAvailable(0);
+        if (state.padConnected)
+        {
+            state.padLeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            state.SetPadButton(PadButton.South, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+            state.SetPadButton(PadButton.East, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+            state.SetPadButton(PadButton.West, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft));
+            state.SetPadButton(PadButton.North, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp));
+            state.SetPadButton(PadButton.Start, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+            state.SetPadButton(PadButton.Back, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft));
+        }
+        else
+        {
+            state.padLeftStick = Vector2.Zero;
+        }
+    }
+
+    private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
+}

@@ -1,0 +1,30 @@
+namespace ChromaClash;
+
+/// <summary>What the command line asked the game to do.</summary>
+internal sealed record LaunchOptions
+{
+    public string? profilePath { get; init; }
+
+    public string? scene { get; init; }
+
+    public bool headless { get; init; }
+
+    public long frames { get; init; }
+
+    public float? frameDelta { get; init; }
+
+    public int? seed { get; init; }
+
+    public int width { get; init; } = 540;
+
+    public int height { get; init; } = 960;
+
+    public bool fullscreen { get; init; }
+
+    /// <summary>Frame cap from the command line; null when the player did not give one.</summary>
+    public int? fps { get; init; }
+
+    public Engine.Platform.AdsBehaviour ads { get; init; } = Engine.Platform.AdsBehaviour.Ok;
+
+    public string? screenshotPath { get; init; }
+}
