@@ -15,6 +15,7 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         TestRoom.Register(registry);
+        UiGallery.Register(registry);
         return registry;
     }
 }

@@ -140,7 +140,7 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         {
             list.Add(c);
         }
-        for (var c = 160; c <= 383; c++)
+        for (var c = 160; c <= 255; c++)
         {
             list.Add(c);
         }

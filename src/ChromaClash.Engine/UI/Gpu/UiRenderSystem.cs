@@ -122,6 +122,8 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
             Rlgl.CheckRenderBatchLimit(n);
             Rlgl.SetTexture(texId);
             Rlgl.Begin(DrawMode.Triangles);
+            // rlBegin resets the draw's texture when the mode changes (after text, which is quads).
+            Rlgl.SetTexture(texId);
             for (var i = 0; i < n; i++)
             {
                 var v = verts[cmd.firstVertex + start + i];
