@@ -22,6 +22,8 @@ public sealed class Label : Graphic
     private string _text = "";
     private bool _richText = true;
     private bool _parsed;
+    private (UiRect rect, TextLayoutSettings settings, IFontMetrics? metrics, SpriteSetRegistry? sprites) _laidOutFor;
+    private bool _layoutValid;
 
     public Label() => raycastTarget = false;
 
@@ -35,6 +37,7 @@ public sealed class Label : Graphic
             {
                 _text = value;
                 _parsed = false;
+                _layoutValid = false;
             }
         }
     }
@@ -47,6 +50,7 @@ public sealed class Label : Graphic
         {
             _richText = value;
             _parsed = false;
+            _layoutValid = false;
         }
     }
 
@@ -105,6 +109,14 @@ public sealed class Label : Graphic
     {
         EnsureParsed();
         var settings = new TextLayoutSettings(fontSize, color, bold, alignment, wrap, lineSpacing, bestFit, minSize, maxSize);
+        var key = (rectTransform.rect, settings, metrics, sprites);
+        // Most labels do not change from frame to frame; lay out again only when something did.
+        if (_layoutValid && key == _laidOutFor)
+        {
+            return _layout;
+        }
+        _laidOutFor = key;
+        _layoutValid = true;
         return TextLayout.Layout(_runs, rectTransform.rect, settings, metrics, sprites, _layout);
     }
 
