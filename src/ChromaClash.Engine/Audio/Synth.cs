@@ -8,16 +8,6 @@ public static class Synth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>Shapes of a note's oscillator.</summary>
-    public enum Wave
-    {
-        Sine,
-        Square,
-        Triangle,
-        Saw,
-        Noise,
-    }
-
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float Note(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
@@ -27,7 +17,7 @@ public static class Synth
     /// Adds a note into <paramref name="buffer"/>: a wave at a frequency gliding from
     /// <paramref name="freq"/> to <paramref name="freqEnd"/>, shaped by attack and release (seconds).
     /// </summary>
-    public static void Mix(float[] buffer, float start, float duration, Wave wave, float freq, float volume,
+    public static void Mix(float[] buffer, float start, float duration, Waveform wave, float freq, float volume,
         float attack = 0.005f, float release = 0.05f, float? freqEnd = null, float duty = 0.5f, int seed = 1)
     {
         var first = (int)(start * SampleRate);
@@ -49,16 +39,16 @@ public static class Synth
             float s;
             switch (wave)
             {
-                case Wave.Square:
+                case Waveform.Square:
                     s = p < duty ? 0.6f : -0.6f;
                     break;
-                case Wave.Triangle:
+                case Waveform.Triangle:
                     s = (4f * MathF.Abs(p - 0.5f)) - 1f;
                     break;
-                case Wave.Saw:
+                case Waveform.Saw:
                     s = ((2f * p) - 1f) * 0.6f;
                     break;
-                case Wave.Noise:
+                case Waveform.Noise:
                     // Sample-and-hold noise: the "frequency" sets how often a new value is drawn.
                     if (p < f / SampleRate || i == 0)
                     {
