@@ -100,6 +100,10 @@ public class UiBenchmarks
 
     public static void Run(TextWriter output)
     {
+        // First use in a fresh process, as at start-up (only meaningful when this suite runs first).
+        var cold = Stopwatch.StartNew();
+        _ = GameSprites.all;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all sprite sets, first use: {cold.Elapsed.TotalMilliseconds:F1} ms (build reported {GameSprites.buildMilliseconds:F1} ms)"));
         var b = new UiBenchmarks();
         b.Setup();
         var results = SideBySide.Measure(15, 40,

@@ -90,7 +90,11 @@ public abstract class Selectable : Component, IPointerHandler
     {
         isPointerDown = false;
         isPointerInside = false;
-        rectTransform.feedbackScale = 1f;
+        // At teardown the element's other components may already be gone.
+        if (GetComponent<RectTransform>() is { } rt)
+        {
+            rt.feedbackScale = 1f;
+        }
         if (targetGraphic is { } g)
         {
             g.stateTint = normalColor;

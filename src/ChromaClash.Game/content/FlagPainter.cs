@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Content;
@@ -33,6 +34,8 @@ internal sealed class FlagPainter
     }
 
     /// <summary>The colour at a point, or transparent where nothing is painted.</summary>
+    // Painting runs once at start-up, before tiered compilation would optimise these loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color Sample(float u, float v)
     {
         var c = Color.Clear;
@@ -47,6 +50,7 @@ internal sealed class FlagPainter
     }
 
     /// <summary>Paints into an RGBA buffer region with 3×3 supersampling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(byte[] rgba, int stride, int x0, int y0, int w, int h)
     {
         const int N = 3;
@@ -90,26 +94,26 @@ internal sealed class FlagPainter
             case "fill":
                 {
                     var c = C(1);
-                    return (_, _) => c;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, _) => c;
                 }
             case "h":
             case "v":
                 {
                     var (colors, edges) = Weighted(t[1..]);
                     var vertical = op == "v";
-                    return (u, v) => colors[Band(edges, vertical ? u : v)];
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => colors[Band(edges, vertical ? u : v)];
                 }
             case "stripes":
                 {
                     var n = (int)F(1);
                     var colors = t[2..].Select(ParseColor).ToArray();
-                    return (_, v) => colors[Math.Min(n - 1, (int)(v * n)) % colors.Length];
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, v) => colors[Math.Min(n - 1, (int)(v * n)) % colors.Length];
                 }
             case "nordic":
                 {
                     var outer = C(1);
                     Color? inner = t.Length > 2 ? C(2) : null;
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var dx = MathF.Abs(u - 0.36f) * a;
                         var dy = MathF.Abs(v - 0.5f);
@@ -121,19 +125,19 @@ internal sealed class FlagPainter
                 {
                     var c = C(1);
                     var w = F(2, 0.2f) / 2f;
-                    return (u, v) => MathF.Abs(u - 0.5f) * a < w || MathF.Abs(v - 0.5f) < w ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => MathF.Abs(u - 0.5f) * a < w || MathF.Abs(v - 0.5f) < w ? c : null;
                 }
             case "saltire":
                 {
                     var c = C(1);
                     var w = F(2, 0.16f) / 2f;
-                    return (u, v) => Saltire(u, v, w) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => Saltire(u, v, w) ? c : null;
                 }
             case "plus":
                 {
                     var c = C(1);
                     var (x, y, s) = (F(2), F(3), F(4) / 2f);
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var dx = MathF.Abs(u - x) * a;
                         var dy = MathF.Abs(v - y);
@@ -145,47 +149,47 @@ internal sealed class FlagPainter
             case "ensign":
                 {
                     var c = C(1);
-                    return (u, v) => u < 0.5f && v < 0.5f ? UnionJack(u * 2f, v * 2f) : c;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u < 0.5f && v < 0.5f ? UnionJack(u * 2f, v * 2f) : c;
                 }
             case "ukcanton":
-                return (u, v) => u < 0.5f && v < 0.5f ? UnionJack(u * 2f, v * 2f) : null;
+                return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u < 0.5f && v < 0.5f ? UnionJack(u * 2f, v * 2f) : null;
             case "canton":
                 {
                     var c = C(1);
                     var (w, h) = (F(2), F(3));
-                    return (u, v) => u < w && v < h ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u < w && v < h ? c : null;
                 }
             case "rect":
                 {
                     var c = C(1);
                     var (x, y, w, h) = (F(2), F(3), F(4), F(5));
-                    return (u, v) => u >= x && u < x + w && v >= y && v < y + h ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u >= x && u < x + w && v >= y && v < y + h ? c : null;
                 }
             case "disc":
                 {
                     var c = C(1);
                     var (x, y, r) = (F(2), F(3), F(4));
-                    return (u, v) => Dist(u, v, x, y) < r ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => Dist(u, v, x, y) < r ? c : null;
                 }
             case "halfdisc":
                 {
                     var (top, bottom) = (C(1), C(2));
                     var (x, y, r) = (F(3), F(4), F(5));
-                    return (u, v) => Dist(u, v, x, y) < r ? (v < y ? top : bottom) : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => Dist(u, v, x, y) < r ? (v < y ? top : bottom) : null;
                 }
             case "crescent":
                 {
                     var c = C(1);
                     var (x, y, r) = (F(2), F(3), F(4));
                     var cx = x + (r * 0.32f / a);
-                    return (u, v) => Dist(u, v, x, y) < r && Dist(u, v, cx, y) >= r * 0.8f ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => Dist(u, v, x, y) < r && Dist(u, v, cx, y) >= r * 0.8f ? c : null;
                 }
             case "star":
                 {
                     var c = C(1);
                     var (x, y, r) = (F(2), F(3), F(4));
                     var n = (int)F(5, 5);
-                    return (u, v) => InStar((u - x) * a, v - y, r, n) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => InStar((u - x) * a, v - y, r, n) ? c : null;
                 }
             case "ring":
                 {
@@ -193,7 +197,7 @@ internal sealed class FlagPainter
                     var (x, y, r) = (F(2), F(3), F(4));
                     var n = (int)F(5);
                     var sr = MathF.Min(r * 0.2f, MathF.PI * r / n * 0.7f);
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         for (var k = 0; k < n; k++)
                         {
@@ -212,7 +216,7 @@ internal sealed class FlagPainter
                 {
                     var c = C(1);
                     var (w, h) = (F(2), F(3));
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         if (u >= w || v >= h)
                         {
@@ -235,45 +239,45 @@ internal sealed class FlagPainter
                 {
                     var c = C(1);
                     var d = F(2);
-                    return (u, v) => u < d * (1f - (MathF.Abs(v - 0.5f) * 2f)) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u < d * (1f - (MathF.Abs(v - 0.5f) * 2f)) ? c : null;
                 }
             case "trif":
                 {
                     var c = C(1);
                     var d = F(2);
-                    return (u, v) => 1f - u < d * (1f - (MathF.Abs(v - 0.5f) * 2f)) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => 1f - u < d * (1f - (MathF.Abs(v - 0.5f) * 2f)) ? c : null;
                 }
             case "trap":
                 {
                     var c = C(1);
                     var d = F(2);
-                    return (u, v) => u < d * (1f - MathF.Abs(v - 0.5f)) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u < d * (1f - MathF.Abs(v - 0.5f)) ? c : null;
                 }
             case "triul":
                 {
                     var c = C(1);
-                    return (u, v) => u + v < 1f ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u + v < 1f ? c : null;
                 }
             case "trilr":
                 {
                     var c = C(1);
-                    return (u, v) => u + v >= 1f ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => u + v >= 1f ? c : null;
                 }
             case "vee":
                 {
                     var c = C(1);
-                    return (u, v) => MathF.Abs(u - 0.5f) < 0.5f * (1f - v) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => MathF.Abs(u - 0.5f) < 0.5f * (1f - v) ? c : null;
                 }
             case "vee2":
                 {
                     var c = C(1);
-                    return (u, v) => v > 0.55f && MathF.Abs(u - 0.5f) < 0.25f * (1f - v) / 0.45f ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => v > 0.55f && MathF.Abs(u - 0.5f) < 0.25f * (1f - v) / 0.45f ? c : null;
                 }
             case "wedge":
                 {
                     var c = C(1);
                     var side = t[2];
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var dx = u - 0.5f;
                         var dy = v - 0.5f;
@@ -285,7 +289,7 @@ internal sealed class FlagPainter
             case "quarter":
                 {
                     var q = new[] { C(1), C(2), C(3), C(4) };
-                    return (u, v) => q[(v < 0.5f ? 0 : 2) + (u < 0.5f ? 0 : 1)];
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => q[(v < 0.5f ? 0 : 2) + (u < 0.5f ? 0 : 1)];
                 }
             case "diamond":
                 {
@@ -293,19 +297,19 @@ internal sealed class FlagPainter
                     var m = F(2);
                     var hw = 0.5f - (m / a);
                     var hh = 0.5f - m;
-                    return (u, v) => (MathF.Abs(u - 0.5f) / hw) + (MathF.Abs(v - 0.5f) / hh) <= 1f ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => (MathF.Abs(u - 0.5f) / hw) + (MathF.Abs(v - 0.5f) / hh) <= 1f ? c : null;
                 }
             case "frame":
                 {
                     var c = C(1);
                     var w = F(2);
-                    return (u, v) => v < w || v > 1f - w || u < w / a || u > 1f - (w / a) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => v < w || v > 1f - w || u < w / a || u > 1f - (w / a) ? c : null;
                 }
             case "poly":
                 {
                     var c = C(1);
                     var p = new[] { F(2), F(3), F(4), F(5), F(6), F(7) };
-                    return (u, v) => InTriangle(u, v, p) ? c : null;
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) => InTriangle(u, v, p) ? c : null;
                 }
             case "diag":
             case "diag2":
@@ -314,7 +318,7 @@ internal sealed class FlagPainter
                     var w = F(2) / 2f;
                     var off = F(3);
                     var rising = op == "diag";
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         // Distance to the corner-to-corner line, measured in height units.
                         var x = u * a;
@@ -328,7 +332,7 @@ internal sealed class FlagPainter
                     var c = C(1);
                     var n = (int)F(2);
                     var duty = Math.Clamp(F(3) * 3.5f, 0.1f, 0.9f);
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var ang = MathF.Atan2(v - 0.5f, (u - 0.5f) * a);
                         var f = ((ang / MathF.Tau * n) % 1f + 1f) % 1f;
@@ -338,7 +342,7 @@ internal sealed class FlagPainter
             case "fan":
                 {
                     var colors = t[1..].Select(ParseColor).ToArray();
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var phi = MathF.Atan2(1f - v, u * a);
                         var k = (int)((MathF.PI / 2f - phi) / (MathF.PI / 2f) * colors.Length);
@@ -348,7 +352,7 @@ internal sealed class FlagPainter
             case "gyronny":
                 {
                     var (c1, c2) = (C(1), C(2));
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var ang = MathF.Atan2(v - 0.5f, (u - 0.5f) * a) + MathF.PI;
                         return (int)(ang / (MathF.PI / 4f)) % 2 == 0 ? c1 : c2;
@@ -360,7 +364,7 @@ internal sealed class FlagPainter
                     var (x, y, w, h) = (F(3), F(4), F(5), F(6));
                     var n = (int)F(7);
                     var cell = w * a / n;
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         if (u < x || u >= x + w || v < y || v >= y + h)
                         {
@@ -375,7 +379,7 @@ internal sealed class FlagPainter
                 {
                     var c = C(1);
                     var x = F(2);
-                    return (u, v) =>
+                    return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v) =>
                     {
                         var f = (v * 9f) % 1f;
                         var edge = x + (0.08f * (1f - (MathF.Abs(f - 0.5f) * 2f)));
@@ -387,6 +391,7 @@ internal sealed class FlagPainter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Dist(float u, float v, float x, float y)
     {
         var dx = (u - x) * _aspect;
@@ -394,6 +399,7 @@ internal sealed class FlagPainter
         return MathF.Sqrt((dx * dx) + (dy * dy));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Saltire(float u, float v, float halfWidth)
     {
         var x = u * _aspect;
@@ -403,6 +409,7 @@ internal sealed class FlagPainter
         return d1 < halfWidth || d2 < halfWidth;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Color? UnionJack(float u, float v)
     {
         var white = Color.White;
@@ -429,6 +436,7 @@ internal sealed class FlagPainter
         return d1 < 0.1f || d2 < 0.1f ? white : ParseColor("#012169");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InStar(float x, float y, float r, int points)
     {
         var rho = MathF.Sqrt((x * x) + (y * y));
@@ -455,6 +463,7 @@ internal sealed class FlagPainter
         return cross <= 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool InTriangle(float u, float v, float[] p)
     {
         static float Side(float ax, float ay, float bx, float by, float px, float py) => ((bx - ax) * (py - ay)) - ((by - ay) * (px - ax));
@@ -487,6 +496,7 @@ internal sealed class FlagPainter
         return (colors, edges);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Band(float[] edges, float x)
     {
         for (var i = 0; i < edges.Length; i++)

@@ -152,6 +152,7 @@ public static class GameSprites
     }
 
     /// <summary>An anti-aliased rounded square (or ring when <paramref name="hole"/> &gt; 0) in one cell.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void RoundedRect(UiTexture tex, int x0, int size, float radius, float hole)
     {
         var half = size / 2f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChromaClash.Engine.Audio;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
@@ -60,8 +61,24 @@ public static class UiGallery
         clicks.rectTransform.Anchor(Vector2.Zero, new Vector2(400f, 50f), new Vector2(30f, 195f), Vector2.Zero);
         clicks.alignment = TextAnchor.MiddleLeft;
         var count = 0;
-        play.onClick.AddListener(() => clicks.text = $"Clicks: {++count}");
-        shop.onClick.AddListener(() => clicks.text = $"Clicks: {++count}");
+        var sounds = new GameObject("GallerySounds");
+        sounds.AddComponent<AudioSource>(m =>
+        {
+            m.clip = GameSounds.MenuMusic;
+            m.loop = true;
+            m.volume = 0.5f;
+        });
+        var sfx = sounds.CreateChild("Sfx").AddComponent<AudioSource>(s => s.playOnAwake = false);
+        play.onClick.AddListener(() =>
+        {
+            clicks.text = $"Clicks: {++count}";
+            sfx.PlayOneShot(GameSounds.Get("ButtonClick"));
+        });
+        shop.onClick.AddListener(() =>
+        {
+            clicks.text = $"Clicks: {++count}";
+            sfx.PlayOneShot(GameSounds.Get("GemDing"));
+        });
 
         // Radial fill, joystick and the key with its tweens.
         var widgets = Panel(column, "WidgetsPanel", new Vector2(0f, 250f), new Vector2(1000f, 360f));
