@@ -17,6 +17,7 @@ public static class SceneCatalog
         TestRoom.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         UiGallery.Register(registry);
+        ServicesSandbox.Register(registry);
         return registry;
     }
 }

@@ -16,10 +16,10 @@ public static class UiGallery
 {
     public const string SceneName = "UiGallery";
 
-    private static readonly Color Ink = Color.FromBytes(34, 38, 58);
-    private static readonly Color Card = Color.FromBytes(255, 255, 255);
-    private static readonly Color Accent = Color.FromBytes(255, 61, 127);
-    private static readonly Color Accent2 = Color.FromBytes(32, 196, 244);
+    private static readonly Color Ink = UiKit.Ink;
+    private static readonly Color Card = UiKit.Card;
+    private static readonly Color Accent = UiKit.Accent;
+    private static readonly Color Accent2 = UiKit.Accent2;
 
     public static void Register(SceneRegistry registry) => registry.Register(SceneName, 300, Build);
 
@@ -186,46 +186,13 @@ public static class UiGallery
         }
     }
 
-    private static RectTransform Child(RectTransform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        return go.AddComponent<RectTransform>();
-    }
+    private static RectTransform Child(RectTransform parent, string name) => UiKit.Child(parent, name);
 
-    private static RectTransform Panel(RectTransform parent, string name, Vector2 at, Vector2 size)
-    {
-        var rt = Child(parent, name).Anchor(Vector2.Zero, size, at, Vector2.Zero);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = GameSprites.panel;
-        img.type = ImageType.Sliced;
-        img.color = Card;
-        return rt;
-    }
+    private static RectTransform Panel(RectTransform parent, string name, Vector2 at, Vector2 size) => UiKit.Panel(parent, name, at, size);
 
-    private static Label Label(RectTransform parent, string name, string text, float size, Color color, bool bold = false)
-    {
-        var l = Child(parent, name).gameObject.AddComponent<Label>();
-        l.text = text;
-        l.fontSize = size;
-        l.color = color;
-        l.bold = bold;
-        return l;
-    }
+    private static Label Label(RectTransform parent, string name, string text, float size, Color color, bool bold = false) =>
+        UiKit.Label(parent, name, text, size, color, bold);
 
-    private static Button MakeButton(RectTransform parent, string name, string text, Vector2 at, Vector2 size, Color color)
-    {
-        var rt = Child(parent, name).Anchor(Vector2.Zero, size, at, Vector2.Zero);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = GameSprites.pill;
-        img.type = ImageType.Sliced;
-        img.pixelsPerUnitMultiplier = 1.05f;
-        img.color = color;
-        var b = rt.gameObject.AddComponent<Button>();
-        var l = Label(rt, "Text", text, 48f, Color.White, bold: true);
-        l.rectTransform.Stretch();
-        l.shadowOffset = new Vector2(0f, 4f);
-        l.shadowColor = new Color(0f, 0f, 0f, 0.25f);
-        return b;
-    }
+    private static Button MakeButton(RectTransform parent, string name, string text, Vector2 at, Vector2 size, Color color) =>
+        UiKit.Button(parent, name, text, at, size, color);
 }
