@@ -16,9 +16,13 @@ public sealed class CharacterJoint : Component
     // The solver's cone limit cannot pin the angle at exactly zero, so "locked" is this small.
     private const float LockedRadians = 1e-3f;
 
+    // Limits at or below this many degrees lock the swing.
+    private const float LockedDegrees = 0.01f;
+
     private SoftJointLimit _swing1Limit = new() { limit = 45f };
     private BallSocket? _socket;
     private ConeLimit? _cone;
+    private HingeAngle? _lock;
 
     /// <summary>The body the joint hangs on; null hangs it on the world.</summary>
     public Rigidbody? connectedBody { get; set; }
@@ -35,15 +39,15 @@ public sealed class CharacterJoint : Component
         set
         {
             _swing1Limit = value;
-            if (_cone is not null)
-            {
-                _cone.Limit = LimitFor(value.limit);
-            }
+            ApplyLimit();
         }
     }
 
     /// <summary>The current swing angle in degrees, 0 before the joint is built.</summary>
     public float currentSwing => _cone is null ? 0f : _cone.Angle.Degree;
+
+    /// <summary>True while the limit is 0 and the swing is held.</summary>
+    public bool isSwingLocked => _swing1Limit.limit <= LockedDegrees;
 
     /// <summary>True once the joint is in the simulation.</summary>
     public bool isBuilt => _socket is not null;
@@ -74,6 +78,12 @@ public sealed class CharacterJoint : Component
         _socket.Initialize(pivot.ToJ());
         _cone = physics.CreateConstraint<ConeLimit>(body.jitter, other);
         _cone.Initialize(worldAxis.ToJ(), LimitFor(_swing1Limit.limit));
+        // A cone of zero width cannot hold: the angle to its axis has no direction at the axis, so a
+        // knocked body slips across it, back and forth, for most of a second. A lock is a hinge about
+        // the twist axis instead, which holds both swing directions and leaves the twist free.
+        _lock = physics.CreateConstraint<HingeAngle>(body.jitter, other);
+        _lock.Initialize(worldAxis.ToJ(), new AngularLimit(JAngle.FromRadian(-MathF.PI), JAngle.FromRadian(MathF.PI)));
+        ApplyLimit();
     }
 
     internal void ReleaseConstraints(JWorld jitter)
@@ -86,8 +96,30 @@ public sealed class CharacterJoint : Component
         {
             jitter.Remove(_cone);
         }
+        if (_lock is { IsValid: true })
+        {
+            jitter.Remove(_lock);
+        }
         _socket = null;
         _cone = null;
+        _lock = null;
+    }
+
+    private void ApplyLimit()
+    {
+        if (_cone is null || _lock is null)
+        {
+            return;
+        }
+        var locked = isSwingLocked;
+        _cone.Limit = LimitFor(_swing1Limit.limit);
+        _cone.IsEnabled = !locked;
+        _lock.IsEnabled = locked;
+        // A sleeping body would not notice the change.
+        if (_cone.Body1 is { IsActive: false } b)
+        {
+            b.SetActivationState(true);
+        }
     }
 
     private static AngularLimit LimitFor(float degrees)
