@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using ChromaClash.Engine.Core;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlShader = Raylib_cs.Shader;
 
 namespace ChromaClash.Engine.Rendering.Gpu;
 
@@ -18,7 +19,7 @@ public sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly ConditionalWeakTable<Mesh, GpuMesh> _meshes = [];
     private readonly List<GpuMesh> _uploaded = [];
     private Raylib_cs.Material _material;
-    private Shader _shader;
+    private RlShader _shader;
     private int _lightDirLoc;
     private int _lightColorLoc;
     private int _ambientLoc;

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Rendering.Software;
+
+/// <summary>
+/// The arithmetic of the splat pass, shared word for word with Hidden/PaintBlit.pass0.fs:
+/// <list type="bullet">
+/// <item>footprint: the splat's local box |x| ≤ 0.5, |z| ≤ 0.5 (the side/forward plane), |y| ≤ 0.5 along the normal;</item>
+/// <item>shape: the alpha of the atlas tile at ((x, z) + 0.5) · scale + offset, thresholded with a
+/// narrow smoothstep (0.4 → 0.6) so edges are crisp with a rim of a texel or two;</item>
+/// <item>depth: full strength up to |y| = 0.25, fading to nothing at 0.5, so paint wraps a corner a little
+/// instead of streaking down a wall;</item>
+/// <item>combination: paint = paint · (1 − a · Σmask) + mask · a, so a team's new paint replaces the other
+/// team's at that texel and a zero mask leaves the texel as it was.</item>
+/// </list>
+/// </summary>
+internal static class PaintPassMath
+{
+    public const float FootprintHalf = 0.5f;
+    public const float DepthHalf = 0.5f;
+    public const float DepthFadeStart = 0.25f;
+    public const float EdgeLow = 0.4f;
+    public const float EdgeHigh = 0.6f;
+
+    public static float SmoothStep(float e0, float e1, float x)
+    {
+        var t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    /// <summary>How much paint a splat puts at a point given in its local space (0 outside the footprint).</summary>
+    public static float Amount(SoftwareImage? atlas, Vector3 local, Vector4 scaleBias)
+    {
+        if (MathF.Abs(local.X) > FootprintHalf || MathF.Abs(local.Z) > FootprintHalf || MathF.Abs(local.Y) > DepthHalf)
+        {
+            return 0f;
+        }
+        var u = ((local.X + 0.5f) * scaleBias.X) + scaleBias.Z;
+        var v = ((local.Z + 0.5f) * scaleBias.Y) + scaleBias.W;
+        var shape = atlas is null ? 1f : atlas.SampleBilinear(u, v).W;
+        var a = SmoothStep(EdgeLow, EdgeHigh, shape);
+        return a * (1f - SmoothStep(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
+    }
+}
