@@ -37,7 +37,7 @@ internal static class PaintPassMath
         }
         var u = ((local.X + 0.5f) * scaleBias.X) + scaleBias.Z;
         var v = ((local.Z + 0.5f) * scaleBias.Y) + scaleBias.W;
-        var shape = atlas is null ? 1f : atlas.SampleBilinear(u, v).W;
+        var shape = atlas is null ? 1f : atlas.SampleAlphaBilinear(atlas.AlphaPlane(), u, v);
         var a = SmoothStep(EdgeLow, EdgeHigh, shape);
         return a * (1f - SmoothStep(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
     }

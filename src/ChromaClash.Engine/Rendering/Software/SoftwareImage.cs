@@ -192,13 +192,33 @@ internal sealed class SoftwareImage
         }
     }
 
-    /// <summary>Rebuilds levels 1.. from level 0, each texel the mean of the 2×2 below it.</summary>
+    /// <summary>Rebuilds levels 1.. from level 0, each texel the mean of the 2×2 below it (rounded to nearest for 8-bit levels).</summary>
     public void GenerateMips()
     {
         for (var level = 1; level < mipCount; level++)
         {
             int pw = LevelWidth(level - 1), ph = LevelHeight(level - 1);
             int w = LevelWidth(level), h = LevelHeight(level);
+            if (!isFloat && pw == 2 * w && ph == 2 * h)
+            {
+                var src = bytes![level - 1];
+                var dst = bytes[level];
+                for (var y = 0; y < h; y++)
+                {
+                    var r0 = 2 * y * pw * 4;
+                    var r1 = r0 + (pw * 4);
+                    var o = y * w * 4;
+                    for (var x = 0; x < w * 4; x += 4)
+                    {
+                        var i = 2 * x;
+                        for (var c = 0; c < 4; c++)
+                        {
+                            dst[o + x + c] = (byte)((src[r0 + i + c] + src[r0 + i + 4 + c] + src[r1 + i + c] + src[r1 + i + 4 + c] + 2) >> 2);
+                        }
+                    }
+                }
+                continue;
+            }
             for (var y = 0; y < h; y++)
             {
                 for (var x = 0; x < w; x++)
@@ -214,6 +234,42 @@ internal sealed class SoftwareImage
 
     /// <summary>Float to an 8-bit channel the way GL stores a fragment: clamp, scale, round to nearest.</summary>
     public static byte Unorm8(float v) => (byte)(int)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);
+
+    private float[]? _alpha;
+    private int _alphaVersion = -1;
+
+    /// <summary>The alpha channel of level 0 as floats (cached per version): the splat pass samples only alpha.</summary>
+    public float[] AlphaPlane()
+    {
+        if (_alpha is null || _alphaVersion != version)
+        {
+            _alpha ??= new float[width * height];
+            for (var i = 0; i < _alpha.Length; i++)
+            {
+                _alpha[i] = isFloat ? floats![0][(i * 4) + 3] : bytes![0][(i * 4) + 3] * (1f / 255f);
+            }
+            _alphaVersion = version;
+        }
+        return _alpha;
+    }
+
+    /// <summary>Bilinear sample of the alpha plane with clamp-to-edge addressing.</summary>
+    public float SampleAlphaBilinear(float[] alpha, float u, float v)
+    {
+        var fx = (u * width) - 0.5f;
+        var fy = (v * height) - 0.5f;
+        var x0f = MathF.Floor(fx);
+        var y0f = MathF.Floor(fy);
+        var ax = fx - x0f;
+        var ay = fy - y0f;
+        int x0 = (int)x0f, y0 = (int)y0f;
+        int x1 = Math.Clamp(x0 + 1, 0, width - 1), y1 = Math.Clamp(y0 + 1, 0, height - 1);
+        x0 = Math.Clamp(x0, 0, width - 1);
+        y0 = Math.Clamp(y0, 0, height - 1);
+        var a = alpha[(y0 * width) + x0] + ((alpha[(y0 * width) + x1] - alpha[(y0 * width) + x0]) * ax);
+        var b = alpha[(y1 * width) + x0] + ((alpha[(y1 * width) + x1] - alpha[(y1 * width) + x0]) * ax);
+        return a + ((b - a) * ay);
+    }
 
     /// <summary>Bilinear sample of level 0 with clamp-to-edge addressing.</summary>
     public Vector4 SampleBilinear(float u, float v)

@@ -239,6 +239,11 @@ public sealed partial class SoftwareRenderDevice
     /// </summary>
     private static void Reduce(SoftwareImage src, SoftwareImage dst)
     {
+        if (!src.isFloat && !dst.isFloat && src.width == dst.width && src.height == dst.height)
+        {
+            dst.CopyFrom(src);
+            return;
+        }
         var rx = Math.Max(1, src.width / dst.width);
         var ry = Math.Max(1, src.height / dst.height);
         var inv = 1f / (rx * ry);

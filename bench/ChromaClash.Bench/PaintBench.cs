@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Hosting;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Paint;
+
+namespace ChromaClash.Bench;
+
+/// <summary>
+/// Paint benchmarks: one batch of ten splats on one surface at 256², 512² and 1024² (the game's
+/// pass on the device, and on the GPU a bare shader doing the same arithmetic), and the tally
+/// of eight surfaces. Prints the times and their ratios side by side.
+/// </summary>
+internal static partial class PaintBench
+{
+    public static readonly int[] Sizes = [256, 512, 1024];
+
+    public static int Run(string[] args)
+    {
+        var gpu = !args.Contains("--cpu-only");
+        var rows = new List<Row>();
+        foreach (var size in Sizes)
+        {
+            rows.Add(new Row(size, Cpu(size), gpu ? null : double.NaN, gpu ? null : double.NaN));
+        }
+        var cpuTally = CpuTally();
+        double? gpuTally = null;
+        if (gpu)
+        {
+            gpuTally = GpuRun(rows);
+        }
+        Print(rows, cpuTally, gpuTally);
+        return 0;
+    }
+
+    private static double Cpu(int size)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var floor = Floor(size, Vector3.Zero);
+        var brush = new Brush { splatTexture = SplatAtlas.Create(), splatsX = 2, splatsY = 2, splatScale = 1.2f };
+        return BenchClock.Median(() =>
+        {
+            for (var i = 0; i < PaintTarget.MaxSplatsPerBatch; i++)
+            {
+                PaintTarget.PaintObject(floor, new Vector3(GameRandom.Range(-9f, 9f), 0f, GameRandom.Range(-9f, 9f)), Vector3.UnitY, brush);
+            }
+            floor.PaintSplats();
+        }, warmup: 20, minRounds: 200);
+    }
+
+    private static double CpuTally()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var surfaces = Enumerable.Range(0, 8).Select(i => Floor(256, new Vector3(i * 30f, 0f, 0f))).ToArray();
+        var brush = new Brush { splatTexture = SplatAtlas.Create(), splatScale = 3f };
+        foreach (var s in surfaces)
+        {
+            PaintTarget.PaintObject(s, s.transform.position, Vector3.UnitY, brush);
+            s.PaintSplats();
+        }
+        return BenchClock.Median(PaintTarget.TallyScore);
+    }
+
+    /// <summary>A 20 × 20 floor with a paint surface set up at <paramref name="size"/>².</summary>
+    internal static PaintTarget Floor(int size, Vector3 position)
+    {
+        var go = new GameObject("Floor");
+        go.transform.position = position;
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Plane(20f, 20f, 4);
+            r.sharedMaterial = new Material("Paint/Surface");
+        });
+        var target = go.AddComponent<PaintTarget>(t =>
+        {
+            t.paintTextureSize = (TextureSize)size;
+            t.renderTextureSize = (TextureSize)size;
+        });
+        target.CheckValid();
+        target.SetupPaint();
+        return target;
+    }
+
+    private static void Print(List<Row> rows, double cpuTally, double? gpuTally)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine("One batch of 10 splats on one surface (median ms)");
+        Console.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass");
+        foreach (var r in rows)
+        {
+            var gpuText = r.gpu is { } g && !double.IsNaN(g) ? g.ToString("F3", c) : "-";
+            var bareText = r.bare is { } b && !double.IsNaN(b) ? b.ToString("F3", c) : "-";
+            var ratio = r.gpu is { } g2 && r.bare is { } b2 && !double.IsNaN(g2) ? (g2 / b2).ToString("F2", c) + "x" : "-";
+            var cpuRatio = r.gpu is { } g3 && !double.IsNaN(g3) ? (r.cpu / g3).ToString("F3", c) + "x" : "-";
+            Console.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}"));
+        }
+        Console.WriteLine();
+        Console.WriteLine("Tally of 8 surfaces at 256² (median ms)");
+        Console.WriteLine(string.Create(c, $"CPU reference {cpuTally:F3}   GPU {(gpuTally is { } t ? t.ToString("F3", c) : "-")}"));
+        Console.WriteLine("Aims: game pass within 1.5x of the bare shader; CPU batch <= 0.05 ms; tally of 8 surfaces <= 2 ms.");
+    }
+
+    internal sealed record Row(int size, double cpu, double? gpu, double? bare)
+    {
+        public double? gpu { get; set; } = gpu;
+
+        public double? bare { get; set; } = bare;
+    }
+}

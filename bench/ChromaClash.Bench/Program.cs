@@ -1,0 +1,3 @@
+using ChromaClash.Bench;
+
+return PaintBench.Run(args);
