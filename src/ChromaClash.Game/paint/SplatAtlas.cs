@@ -26,8 +26,10 @@ public static class SplatAtlas
                     for (var x = 0; x < tileSize; x++)
                     {
                         var p = new Vector2(((x + 0.5f) / tileSize * 2f) - 1f, ((y + 0.5f) / tileSize * 2f) - 1f);
-                        // Alpha 0.5 on the outline, ramping over about 0.12 of the tile's half width.
-                        var alpha = Math.Clamp(0.5f + (shape.Distance(p) / 0.12f), 0f, 1f);
+                        // Alpha 0.5 on the outline, ramping over about 0.3 of the tile's half width: a
+                        // gentle ramp keeps the edge where it is under filtering, and the splat
+                        // pass's threshold still makes it crisp.
+                        var alpha = Math.Clamp(0.5f + (shape.Distance(p) / 0.3f), 0f, 1f);
                         var i = ((((ty * tileSize) + y) * tex.width) + (tx * tileSize) + x) * 4;
                         data[i] = 255;
                         data[i + 1] = 255;

@@ -6,7 +6,8 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// The arithmetic of the splat pass, shared word for word with Hidden/PaintBlit.pass0.fs:
 /// <list type="bullet">
 /// <item>footprint: the splat's local box |x| ≤ 0.5, |z| ≤ 0.5 (the side/forward plane), |y| ≤ 0.5 along the normal;</item>
-/// <item>shape: the alpha of the atlas tile at ((x, z) + 0.5) · scale + offset, thresholded with a
+/// <item>shape: the alpha of the atlas tile at ((x, z) + 0.5) · scale + offset, bilinear from four texel
+/// reads (not the sampler, whose precision varies by driver), thresholded with a
 /// narrow smoothstep (0.4 → 0.6) so edges are crisp with a rim of a texel or two;</item>
 /// <item>depth: full strength up to |y| = 0.25, fading to nothing at 0.5, so paint wraps a corner a little
 /// instead of streaking down a wall;</item>
