@@ -60,6 +60,17 @@ public sealed class GpuThread : IDisposable
 
     private void Loop()
     {
+        if (!HasDisplay)
+        {
+            // Raylib ends the process when GLFW finds no display, so do not even try.
+            _failure = "No display to open a GL window on.";
+            _ready.Set();
+            foreach (var item in _work.GetConsumingEnumerable())
+            {
+                item();
+            }
+            return;
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
