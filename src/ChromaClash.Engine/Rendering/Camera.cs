@@ -117,6 +117,28 @@ public sealed class Camera : Component
             0f, 0f, -2f * f * n / (f - n), 0f);
     }
 
+    /// <summary>
+    /// The ray from this camera through a screen point (pixels, origin at the top-left, y down),
+    /// as the desktop renderer projects the scene: vertical field of view, the screen's aspect.
+    /// </summary>
+    public void ScreenPointToRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
+    {
+        var screen = targetTexture is { } rt ? new Vector2(rt.width, rt.height) : RenderScene.Of(gameObject).screenSize;
+        var a = aspect > 0f ? aspect : screen.X / MathF.Max(1f, screen.Y);
+        var nx = (2f * screenPoint.X / MathF.Max(1f, screen.X)) - 1f;
+        var ny = 1f - (2f * screenPoint.Y / MathF.Max(1f, screen.Y));
+        var t = transform;
+        if (orthographic)
+        {
+            origin = t.position + (t.right * nx * orthographicSize * a) + (t.up * ny * orthographicSize);
+            direction = t.forward;
+            return;
+        }
+        var h = MathF.Tan(fieldOfView * GameMath.Deg2Rad * 0.5f);
+        origin = t.position;
+        direction = Vector3.Normalize(t.forward + (t.right * nx * h * a) + (t.up * ny * h));
+    }
+
     protected override void OnEnable() => RenderScene.Of(gameObject).cameras.Add(this);
 
     protected override void OnDisable() => RenderScene.Of(gameObject).cameras.Remove(this);

@@ -11,6 +11,9 @@ public sealed class RenderScene
 
     public Color ambientLight = new(0.3f, 0.32f, 0.38f);
 
+    /// <summary>Size of the screen in pixels, kept by the desktop renderer (headless worlds keep the default).</summary>
+    public System.Numerics.Vector2 screenSize = new(1280f, 720f);
+
     /// <summary>Screen lines drawn over the frame by the desktop renderer (diagnostics only).</summary>
     public readonly List<string> overlayLines = [];
 

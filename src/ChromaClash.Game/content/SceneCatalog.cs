@@ -15,6 +15,7 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         TestRoom.Register(registry);
+        PaintSandbox.Register(registry);
         return registry;
     }
 }

@@ -55,6 +55,11 @@ public sealed partial class PaintTarget
         m.SetVectorArray("_SplatChannelMask", _batchChannelMask);
         m.SetInt("_TotalSplats", collected);
         m.SetTexture("_WorldPosTex", worldPosTex);
+        // Not asked for by the pass's contract: the captured tangent and binormal give the pass the
+        // surface normal, so splats fade on faces turned away from them instead of streaking.
+        m.SetTexture("_WorldTangentTex", worldTangentTex);
+        m.SetTexture("_WorldBinormalTex", worldBinormalTex);
+        m.SetInt("_HasFacing", 1);
 
         var (from, into) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
         m.SetTexture("_LastSplatTex", from);

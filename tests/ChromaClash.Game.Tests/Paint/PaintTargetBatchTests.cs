@@ -152,6 +152,33 @@ public sealed class PaintTargetBatchTests
         Assert.Equal([1, 1, 2, 1], surfaces.Select(s => s.batchCount));
     }
 
+    [Theory]
+    [InlineData(90f, false)]
+    [InlineData(75f, false)]
+    [InlineData(20f, true)]
+    [InlineData(0f, true)]
+    public void PaintSplats_SurfaceTurnedFromTheSplat_PaintedOnlyWhenItFacesIt(float tilt, bool painted)
+    {
+        using var scene = new PaintScene();
+        // A 2 × 2 panel hinged at the origin, turned up from the floor by tilt degrees; the splat
+        // lands on the floor at the hinge, pointing straight up.
+        var quad = new MeshBuilder().AddQuad(new Vector3(-1f, 0f, 0f), new Vector3(-1f, 0f, 2f), new Vector3(1f, 0f, 2f), new Vector3(1f, 0f, 0f)).Build();
+        var panel = scene.Surface(quad, configure: t => t.transform.rotation = GameMath.FromEuler(-tilt, 0f, 0f));
+
+        PaintTarget.PaintObject(panel, Vector3.Zero, Vector3.UnitY, PaintScene.SolidBrush(scale: 1f));
+        scene.host.Tick();
+
+        var red = scene.Tally().X;
+        if (painted)
+        {
+            Assert.True(red > 0.3f, $"tilt {tilt}: {red}");
+        }
+        else
+        {
+            Assert.Equal(0f, red);
+        }
+    }
+
     private static int BatchesFor(string queue)
     {
         var batches = 0;

@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IWorldSystem, IDisposable
             return;
         }
         var scene = RenderScene.For(world);
+        scene.screenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         foreach (var cam in scene.cameras.OrderBy(c => c.depth))
         {
             if (cam.targetTexture is not null && cam.isActiveAndEnabled)

@@ -11,6 +11,9 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// narrow smoothstep (0.4 → 0.6) so edges are crisp with a rim of a texel or two;</item>
 /// <item>depth: full strength up to |y| = 0.25, fading to nothing at 0.5, so paint wraps a corner a little
 /// instead of streaking down a wall;</item>
+/// <item>facing: where the surface normal is known (decoded from the tangent and binormal captures),
+/// the amount fades from full where the surface faces the splat within about 53° to nothing past
+/// about 73°, so a splat does not streak down a wall at right angles to it;</item>
 /// <item>combination: paint = paint · (1 − a · Σmask) + mask · a, so a team's new paint replaces the other
 /// team's at that texel and a zero mask leaves the texel as it was.</item>
 /// </list>
@@ -22,6 +25,8 @@ internal static class PaintPassMath
     public const float DepthFadeStart = 0.25f;
     public const float EdgeLow = 0.4f;
     public const float EdgeHigh = 0.6f;
+    public const float FacingLow = 0.3f;
+    public const float FacingHigh = 0.6f;
 
     public static float SmoothStep(float e0, float e1, float x)
     {
@@ -30,6 +35,23 @@ internal static class PaintPassMath
     }
 
     /// <summary>How much paint a splat puts at a point given in its local space (0 outside the footprint).</summary>
+    public static float Amount(SoftwareImage? atlas, Vector3 local, Vector4 scaleBias, Vector3 normal, in Matrix4x4 splatMatrix)
+    {
+        var a = Amount(atlas, local, scaleBias);
+        if (a > 0f && normal.LengthSquared() > 1e-6f)
+        {
+            var nl = Vector3.TransformNormal(normal, splatMatrix);
+            a *= SmoothStep(FacingLow, FacingHigh, MathF.Abs(nl.Y) / MathF.Max(nl.Length(), 1e-6f));
+        }
+        return a;
+    }
+
+    /// <summary>Decoded surface normal (unnormalised) from 8-bit tangent and binormal texels; zero where either is uncovered.</summary>
+    public static Vector3 Normal(Vector4 tangent, Vector4 binormal) =>
+        tangent.W > 0f && binormal.W > 0f
+            ? Vector3.Cross((new Vector3(tangent.X, tangent.Y, tangent.Z) * 2f) - Vector3.One, (new Vector3(binormal.X, binormal.Y, binormal.Z) * 2f) - Vector3.One)
+            : Vector3.Zero;
+
     public static float Amount(SoftwareImage? atlas, Vector3 local, Vector4 scaleBias)
     {
         if (MathF.Abs(local.X) > FootprintHalf || MathF.Abs(local.Z) > FootprintHalf || MathF.Abs(local.Y) > DepthHalf)

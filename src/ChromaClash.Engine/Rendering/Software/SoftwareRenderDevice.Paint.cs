@@ -42,6 +42,10 @@ public sealed partial class SoftwareRenderDevice
             index = WorldPositionIndex.Build(posImg, dst.width, dst.height);
             posImg.positionIndex = index;
         }
+        var facing = m.GetInt("_HasFacing") != 0;
+        index.SetFacing(
+            facing && m.GetTexture("_WorldTangentTex") is { } tan ? ImageOf(tan) : null,
+            facing && m.GetTexture("_WorldBinormalTex") is { } bin ? ImageOf(bin) : null);
 
         var atlas = m.GetTexture("_MainTex") is { } tex ? ImageOf(tex) : null;
         var matrices = m.GetMatrixArray("_SplatMatrix");
@@ -94,7 +98,7 @@ public sealed partial class SoftwareRenderDevice
                     for (var e = from; e < to; e++)
                     {
                         var local = Vector3.Transform(index.position[e], matrix);
-                        var a = PaintPassMath.Amount(atlas, local, sb);
+                        var a = PaintPassMath.Amount(atlas, local, sb, index.normal[e], matrix);
                         if (a <= 0f)
                         {
                             continue;

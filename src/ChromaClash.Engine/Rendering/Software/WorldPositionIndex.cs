@@ -16,11 +16,15 @@ internal sealed class WorldPositionIndex
     private WorldPositionIndex(int sourceVersion, int paintWidth, int paintHeight)
     {
         this.sourceVersion = sourceVersion;
+        facingVersion = -1;
         this.paintWidth = paintWidth;
         this.paintHeight = paintHeight;
     }
 
     public int sourceVersion { get; }
+
+    /// <summary>Versions of the tangent and binormal images the normals were read from (−1 for none).</summary>
+    public long facingVersion { get; private set; }
 
     public int paintWidth { get; }
 
@@ -45,6 +49,34 @@ internal sealed class WorldPositionIndex
     /// <summary>World position of each entry.</summary>
     public Vector3[] position { get; private set; } = [];
 
+    /// <summary>Surface normal of each entry (unnormalised; zero where unknown).</summary>
+    public Vector3[] normal { get; private set; } = [];
+
+    /// <summary>Index into the world-position texture of each entry (to read its normal later).</summary>
+    private int[] _source = [];
+
+    /// <summary>Reads each entry's normal from the tangent and binormal captures (null: none known).</summary>
+    public void SetFacing(SoftwareImage? tangent, SoftwareImage? binormal)
+    {
+        var version = tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
+        if (version == facingVersion && normal.Length == count)
+        {
+            return;
+        }
+        facingVersion = version;
+        normal = new Vector3[count];
+        if (tangent is null || binormal is null)
+        {
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var s = _source[i];
+            int x = s % tangent.width, y = s / tangent.width;
+            normal[i] = PaintPassMath.Normal(tangent.Read(x, y), binormal.Read(x, y));
+        }
+    }
+
     public int count => texel.Length;
 
     public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight)
@@ -54,6 +86,7 @@ internal sealed class WorldPositionIndex
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
         var texels = new List<int>(paintWidth * paintHeight / 2);
+        var sources = new List<int>(paintWidth * paintHeight / 2);
         var positions = new List<Vector3>(paintWidth * paintHeight / 2);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -70,16 +103,17 @@ internal sealed class WorldPositionIndex
                 }
                 var p = new Vector3(src[i], src[i + 1], src[i + 2]);
                 texels.Add((y * paintWidth) + x);
+                sources.Add((wy * worldPos.width) + wx);
                 positions.Add(p);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
         }
-        index.Fill(texels, positions, min, max);
+        index.Fill(texels, sources, positions, min, max);
         return index;
     }
 
-    private void Fill(List<int> texels, List<Vector3> positions, Vector3 min, Vector3 max)
+    private void Fill(List<int> texels, List<int> sources, List<Vector3> positions, Vector3 min, Vector3 max)
     {
         var n = texels.Count;
         if (n == 0)
@@ -125,15 +159,18 @@ internal sealed class WorldPositionIndex
         }
         var fill = (int[])start.Clone();
         var t = new int[n];
+        var src = new int[n];
         var p = new Vector3[n];
         for (var i = 0; i < n; i++)
         {
             var at = fill[cellOf[i]]++;
             t[at] = texels[i];
+            src[at] = sources[i];
             p[at] = positions[i];
         }
         cellStart = start;
         texel = t;
+        _source = src;
         position = p;
     }
 

@@ -4,6 +4,9 @@
 uniform sampler2D _MainTex;
 uniform sampler2D _LastSplatTex;
 uniform sampler2D _WorldPosTex;
+uniform sampler2D _WorldTangentTex;
+uniform sampler2D _WorldBinormalTex;
+uniform int _HasFacing;
 uniform mat4 _SplatMatrix[10];
 uniform vec4 _SplatScaleBias[10];
 uniform vec4 _SplatChannelMask[10];
@@ -39,6 +42,18 @@ void main()
     vec2 ratio = vec2(posSize) / _SplatTexSize.xy;
     ivec2 posTexel = min(ivec2(floor(gl_FragCoord.xy * ratio)), posSize - 1);
     vec4 wp = texelFetch(_WorldPosTex, posTexel, 0);
+    // The surface normal from the captured tangent and binormal; none in the seams' gutter
+    // (only positions are grown there), where paint is never held back by facing.
+    vec3 normal = vec3(0.0);
+    if (_HasFacing != 0)
+    {
+        vec4 t = texelFetch(_WorldTangentTex, posTexel, 0);
+        vec4 b = texelFetch(_WorldBinormalTex, posTexel, 0);
+        if (t.w > 0.0 && b.w > 0.0)
+        {
+            normal = cross(t.xyz * 2.0 - 1.0, b.xyz * 2.0 - 1.0);
+        }
+    }
     if (wp.w > 0.0)
     {
         for (int i = 0; i < 10; i++)
@@ -55,6 +70,12 @@ void main()
             vec2 uv = (p.xz + 0.5) * _SplatScaleBias[i].xy + _SplatScaleBias[i].zw;
             float shape = SampleShape(uv);
             float a = smoothstep(0.4, 0.6, shape) * (1.0 - smoothstep(0.25, 0.5, abs(p.y)));
+            float nn = dot(normal, normal);
+            if (nn > 1e-6)
+            {
+                vec3 nl = (_SplatMatrix[i] * vec4(normal, 0.0)).xyz;
+                a *= smoothstep(0.3, 0.6, abs(nl.y) / max(length(nl), 1e-6));
+            }
             vec4 m = _SplatChannelMask[i];
             float cover = clamp(m.x + m.y + m.z + m.w, 0.0, 1.0);
             paint = paint * (1.0 - a * cover) + m * a;
