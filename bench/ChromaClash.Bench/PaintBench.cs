@@ -22,9 +22,10 @@ internal static partial class PaintBench
         var rows = new List<Row>();
         foreach (var size in Sizes)
         {
-            rows.Add(new Row(size, Cpu(size), gpu ? null : double.NaN, gpu ? null : double.NaN));
+            rows.Add(new Row(size, Cpu(size, 1.2f), gpu ? null : double.NaN, gpu ? null : double.NaN) { cpuSmall = Cpu(size, 0.6f) });
         }
         var cpuTally = CpuTally();
+        PaintTarget.RT256 = null;
         double? gpuTally = null;
         if (gpu)
         {
@@ -34,19 +35,17 @@ internal static partial class PaintBench
         return 0;
     }
 
-    private static double Cpu(int size)
+    private static double Cpu(int size, float scale)
     {
         using var host = new HeadlessHost(seed: 1);
         var floor = Floor(size, Vector3.Zero);
-        var brush = new Brush { splatTexture = SplatAtlas.Create(), splatsX = 2, splatsY = 2, splatScale = 1.2f };
-        return BenchClock.Median(() =>
-        {
-            for (var i = 0; i < PaintTarget.MaxSplatsPerBatch; i++)
-            {
-                PaintTarget.PaintObject(floor, new Vector3(GameRandom.Range(-9f, 9f), 0f, GameRandom.Range(-9f, 9f)), Vector3.UnitY, brush);
-            }
-            floor.PaintSplats();
-        }, warmup: 20, minRounds: 200);
+        var brush = new Brush { splatTexture = SplatAtlas.Create(), splatsX = 2, splatsY = 2, splatScale = scale };
+        // Queueing (PaintObject) is set-up; the time is the batch itself.
+        return BenchClock.Median(
+            () => Queue(floor, brush),
+            floor.PaintSplats,
+            warmup: 20,
+            minRounds: 400);
     }
 
     private static double CpuTally()
@@ -60,6 +59,14 @@ internal static partial class PaintBench
             s.PaintSplats();
         }
         return BenchClock.Median(PaintTarget.TallyScore);
+    }
+
+    internal static void Queue(PaintTarget floor, Brush brush)
+    {
+        for (var i = 0; i < PaintTarget.MaxSplatsPerBatch; i++)
+        {
+            PaintTarget.PaintObject(floor, new Vector3(GameRandom.Range(-9f, 9f), 0f, GameRandom.Range(-9f, 9f)), Vector3.UnitY, brush);
+        }
     }
 
     /// <summary>A 20 × 20 floor with a paint surface set up at <paramref name="size"/>².</summary>
@@ -85,15 +92,15 @@ internal static partial class PaintBench
     private static void Print(List<Row> rows, double cpuTally, double? gpuTally)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine("One batch of 10 splats on one surface (median ms)");
-        Console.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass");
+        Console.WriteLine("One batch of 10 splats (1.2 units each) on a 20 x 20 floor (median ms; queueing not timed)");
+        Console.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass   CPU, 0.6-unit splats");
         foreach (var r in rows)
         {
             var gpuText = r.gpu is { } g && !double.IsNaN(g) ? g.ToString("F3", c) : "-";
             var bareText = r.bare is { } b && !double.IsNaN(b) ? b.ToString("F3", c) : "-";
             var ratio = r.gpu is { } g2 && r.bare is { } b2 && !double.IsNaN(g2) ? (g2 / b2).ToString("F2", c) + "x" : "-";
             var cpuRatio = r.gpu is { } g3 && !double.IsNaN(g3) ? (r.cpu / g3).ToString("F3", c) + "x" : "-";
-            Console.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}"));
+            Console.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}  {r.cpuSmall,21:F4}"));
         }
         Console.WriteLine();
         Console.WriteLine("Tally of 8 surfaces at 256² (median ms)");
@@ -106,5 +113,7 @@ internal static partial class PaintBench
         public double? gpu { get; set; } = gpu;
 
         public double? bare { get; set; } = bare;
+
+        public double cpuSmall { get; set; }
     }
 }

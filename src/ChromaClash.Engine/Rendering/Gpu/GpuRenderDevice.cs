@@ -300,7 +300,11 @@ public sealed partial class GpuRenderDevice : RenderDevice
         }
     }
 
-    /// <summary>Each level from the one below with a 2×2 mean, drawn by a shader so both devices round alike.</summary>
+    /// <summary>
+    /// Each level from the one below with a 2×2 mean, drawn by a shader so both devices round
+    /// alike (the driver's own generation was no faster on software GL and drifted 1.5 % from
+    /// the software device's tally).
+    /// </summary>
     private void GenerateMips(GpuTexture gpu)
     {
         var program = Program("Hidden/MipReduce", 0);

@@ -35,9 +35,9 @@ internal static class PaintPassMath
     }
 
     /// <summary>How much paint a splat puts at a point given in its local space (0 outside the footprint).</summary>
-    public static float Amount(SoftwareImage? atlas, Vector3 local, Vector4 scaleBias, Vector3 normal, in Matrix4x4 splatMatrix)
+    public static float Amount(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias, Vector3 normal, in Matrix4x4 splatMatrix)
     {
-        var a = Amount(atlas, local, scaleBias);
+        var a = Amount(atlas, alpha, local, scaleBias);
         if (a > 0f && normal.LengthSquared() > 1e-6f)
         {
             var nl = Vector3.TransformNormal(normal, splatMatrix);
@@ -52,7 +52,9 @@ internal static class PaintPassMath
             ? Vector3.Cross((new Vector3(tangent.X, tangent.Y, tangent.Z) * 2f) - Vector3.One, (new Vector3(binormal.X, binormal.Y, binormal.Z) * 2f) - Vector3.One)
             : Vector3.Zero;
 
-    public static float Amount(SoftwareImage? atlas, Vector3 local, Vector4 scaleBias)
+    public static float Amount(SoftwareImage? atlas, Vector3 local, Vector4 scaleBias) => Amount(atlas, atlas?.AlphaPlane(), local, scaleBias);
+
+    public static float Amount(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias)
     {
         if (MathF.Abs(local.X) > FootprintHalf || MathF.Abs(local.Z) > FootprintHalf || MathF.Abs(local.Y) > DepthHalf)
         {
@@ -60,7 +62,7 @@ internal static class PaintPassMath
         }
         var u = ((local.X + 0.5f) * scaleBias.X) + scaleBias.Z;
         var v = ((local.Z + 0.5f) * scaleBias.Y) + scaleBias.W;
-        var shape = atlas is null ? 1f : atlas.SampleAlphaBilinear(atlas.AlphaPlane(), u, v);
+        var shape = atlas is null || alpha is null ? 1f : atlas.SampleAlphaBilinear(alpha, u, v);
         var a = SmoothStep(EdgeLow, EdgeHigh, shape);
         return a * (1f - SmoothStep(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
     }

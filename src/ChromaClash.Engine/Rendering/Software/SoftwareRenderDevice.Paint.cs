@@ -48,6 +48,7 @@ public sealed partial class SoftwareRenderDevice
             facing && m.GetTexture("_WorldBinormalTex") is { } bin ? ImageOf(bin) : null);
 
         var atlas = m.GetTexture("_MainTex") is { } tex ? ImageOf(tex) : null;
+        var alpha = atlas?.AlphaPlane();
         var matrices = m.GetMatrixArray("_SplatMatrix");
         var scaleBias = m.GetVectorArray("_SplatScaleBias");
         var masks = m.GetVectorArray("_SplatChannelMask");
@@ -98,7 +99,11 @@ public sealed partial class SoftwareRenderDevice
                     for (var e = from; e < to; e++)
                     {
                         var local = Vector3.Transform(index.position[e], matrix);
-                        var a = PaintPassMath.Amount(atlas, local, sb, index.normal[e], matrix);
+                        if (MathF.Abs(local.X) > PaintPassMath.FootprintHalf || MathF.Abs(local.Z) > PaintPassMath.FootprintHalf || MathF.Abs(local.Y) > PaintPassMath.DepthHalf)
+                        {
+                            continue;
+                        }
+                        var a = PaintPassMath.Amount(atlas, alpha, local, sb, index.normal[e], matrix);
                         if (a <= 0f)
                         {
                             continue;
