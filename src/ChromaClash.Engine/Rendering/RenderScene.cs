@@ -8,6 +8,7 @@ public sealed class RenderScene
     public readonly List<MeshRenderer> renderers = [];
     public readonly List<Camera> cameras = [];
     public readonly List<Light> lights = [];
+    public readonly List<VirtualCamera> virtualCameras = [];
 
     public Color ambientLight = new(0.3f, 0.32f, 0.38f);
 

@@ -256,6 +256,38 @@ public sealed partial class SoftwareRenderDevice
         var rx = Math.Max(1, src.width / dst.width);
         var ry = Math.Max(1, src.height / dst.height);
         var inv = 1f / (rx * ry);
+        if (!src.isFloat && !dst.isFloat && src.width >= dst.width && src.height >= dst.height)
+        {
+            // Integer sums of the 8-bit texels, rounded to nearest: what the float mean rounds to.
+            var sb = src.bytes![0];
+            var db = dst.bytes![0];
+            var n = rx * ry;
+            Span<int> sum = stackalloc int[4];
+            for (var y = 0; y < dst.height; y++)
+            {
+                for (var x = 0; x < dst.width; x++)
+                {
+                    sum.Clear();
+                    for (var j = 0; j < ry; j++)
+                    {
+                        var row = ((((y * ry) + j) * src.width) + (x * rx)) * 4;
+                        for (var i = 0; i < rx * 4; i += 4)
+                        {
+                            sum[0] += sb[row + i];
+                            sum[1] += sb[row + i + 1];
+                            sum[2] += sb[row + i + 2];
+                            sum[3] += sb[row + i + 3];
+                        }
+                    }
+                    var o = ((y * dst.width) + x) * 4;
+                    for (var c = 0; c < 4; c++)
+                    {
+                        db[o + c] = (byte)((sum[c] + (n / 2)) / n);
+                    }
+                }
+            }
+            return;
+        }
         for (var y = 0; y < dst.height; y++)
         {
             for (var x = 0; x < dst.width; x++)
