@@ -22,8 +22,15 @@ public sealed class RenderTexture : Texture
     /// <summary>Keeps a full mip chain (each level half the previous, down to 1×1).</summary>
     public bool useMipMap { get; set; }
 
-    /// <summary>With <see cref="useMipMap"/>: the chain is rebuilt after every draw into level 0.</summary>
+    /// <summary>
+    /// With <see cref="useMipMap"/>: the chain follows every draw into level 0. Levels are made
+    /// when first read after a draw, each the mean of the level-0 texels under it; a plain copy
+    /// into a texture the size of a level reads that mean straight from level 0.
+    /// </summary>
     public bool autoGenerateMips { get; set; } = true;
+
+    /// <summary>Level 0 changed since the chain was last built.</summary>
+    internal bool mipsStale { get; set; }
 
     /// <summary>Number of levels: 1 without mip maps, else log2 of the larger edge plus one.</summary>
     public int mipCount => useMipMap ? 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height))) : 1;

@@ -73,6 +73,7 @@ internal sealed class GpuProgram(RlShader shader, string name)
                     break;
                 case Texture t:
                     var gpu = device.Resolve(t);
+                    device.RefreshMips(t, gpu);
                     Rlgl.ActiveTextureSlot(slot);
                     Rlgl.EnableTexture(gpu.id);
                     var unit = slot;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using BitOperations = System.Numerics.BitOperations;
 using Raylib_cs;
 
 namespace ChromaClash.Engine.Rendering.Gpu;
@@ -90,7 +91,15 @@ public sealed partial class GpuRenderDevice : RenderDevice
         passCount++;
         var dst = Resolve(dest);
         GpuProgram? program;
-        if (material is null)
+        var boxFromLevel0 = material is null && source is RenderTexture { mipsStale: true } srcRt
+            && srcRt.width > dest.width && srcRt.width % dest.width == 0 && srcRt.height % dest.height == 0
+            && BitOperations.IsPow2(srcRt.width / dest.width);
+        if (boxFromLevel0)
+        {
+            // The level a fresh chain would hold, read as the mean of the level-0 texels under it.
+            program = Program("Hidden/BlitCopy", 1);
+        }
+        else if (material is null)
         {
             program = Program("Hidden/BlitCopy", 0);
         }
@@ -112,6 +121,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
                 return;
             }
             var src = Resolve(source);
+            if (!boxFromLevel0)
+            {
+                RefreshMips(source, src);
+            }
             var lod = src.mipCount > 1 ? MathF.Max(0f, MathF.Log2(src.width / (float)dest.width)) : 0f;
             Rlgl.EnableShader(program.shader.Id);
             program.SetFloat("_BlitLod", lod);
@@ -291,12 +304,19 @@ public sealed partial class GpuRenderDevice : RenderDevice
         }
     }
 
-    private void AfterWrite(RenderTexture target, GpuTexture gpu)
+    private static void AfterWrite(RenderTexture target, GpuTexture gpu)
     {
         target.contentVersion++;
-        if (target.useMipMap && target.autoGenerateMips && gpu.mipCount > 1)
+        target.mipsStale = target.useMipMap && target.autoGenerateMips && gpu.mipCount > 1;
+    }
+
+    /// <summary>Builds the chain of a render texture whose level 0 changed, before it is sampled with its levels.</summary>
+    internal void RefreshMips(Texture texture, GpuTexture gpu)
+    {
+        if (texture is RenderTexture { mipsStale: true } rt)
         {
             GenerateMips(gpu);
+            rt.mipsStale = false;
         }
     }
 

@@ -76,7 +76,7 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
             {
                 return;
             }
-            Copy(ImageOf(source), dst);
+            Copy(source, ImageOf(source), dst);
             Finish(dest, dst);
             return;
         }
@@ -91,10 +91,7 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
             case 0:
                 Splat(material, dst);
                 dest.contentVersion++;
-                if (dest.useMipMap && dest.autoGenerateMips)
-                {
-                    dst.GenerateMips();
-                }
+                dest.mipsStale = dest.useMipMap && dest.autoGenerateMips;
                 return;
             case 2:
                 Dilate(ImageOf(source!), dst);
@@ -141,19 +138,27 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
     {
         img.MarkWritten();
         dest.contentVersion++;
-        if (dest.useMipMap && dest.autoGenerateMips)
-        {
-            img.GenerateMips();
-        }
+        dest.mipsStale = dest.useMipMap && dest.autoGenerateMips;
     }
 
     /// <summary>Plain filtered copy; a smaller destination reads the source level of its size when there is one.</summary>
-    private static void Copy(SoftwareImage src, SoftwareImage dst)
+    private static void Copy(Texture source, SoftwareImage src, SoftwareImage dst)
     {
         var level = 0;
         while (level + 1 < src.mipCount && src.LevelWidth(level) > dst.width)
         {
             level++;
+        }
+        if (level > 0 && source is RenderTexture { mipsStale: true } && src.LevelWidth(level) == dst.width && src.LevelHeight(level) == dst.height)
+        {
+            // The level a fresh chain would hold: the mean of the level-0 texels under each texel.
+            Reduce(src, dst);
+            return;
+        }
+        if (level > 0 && source is RenderTexture { mipsStale: true } stale)
+        {
+            src.GenerateMips();
+            stale.mipsStale = false;
         }
         var exact = src.LevelWidth(level) == dst.width && src.LevelHeight(level) == dst.height;
         for (var y = 0; y < dst.height; y++)
