@@ -15,11 +15,11 @@ internal static partial class PaintBench
     private static extern void glFinish();
 
     /// <summary>Fills in the GPU columns; returns the GPU tally time, or null when no GL window can be opened.</summary>
-    private static double? GpuRun(List<Row> rows)
+    private static double? GpuRun(List<Row> rows, TextWriter output)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.WriteLine("(no display: GPU columns skipped; run under xvfb-run -a)");
+            output.WriteLine("(no display: GPU columns skipped; run under xvfb-run -a)");
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -16,9 +16,10 @@ internal static partial class PaintBench
 {
     public static readonly int[] Sizes = [256, 512, 1024];
 
-    public static int Run(string[] args)
+    /// <summary>The "paint" suite: the GPU columns need a display (run under xvfb-run -a); CC_PAINT_CPU_ONLY=1 skips them.</summary>
+    public static void Run(TextWriter output)
     {
-        var gpu = !args.Contains("--cpu-only");
+        var gpu = Environment.GetEnvironmentVariable("CC_PAINT_CPU_ONLY") != "1";
         var rows = new List<Row>();
         foreach (var size in Sizes)
         {
@@ -29,10 +30,9 @@ internal static partial class PaintBench
         double? gpuTally = null;
         if (gpu)
         {
-            gpuTally = GpuRun(rows);
+            gpuTally = GpuRun(rows, output);
         }
-        Print(rows, cpuTally, gpuTally);
-        return 0;
+        Print(output, rows, cpuTally, gpuTally);
     }
 
     private static double Cpu(int size, float scale)
@@ -89,23 +89,23 @@ internal static partial class PaintBench
         return target;
     }
 
-    private static void Print(List<Row> rows, double cpuTally, double? gpuTally)
+    private static void Print(TextWriter output, List<Row> rows, double cpuTally, double? gpuTally)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine("One batch of 10 splats (1.2 units each) on a 20 x 20 floor (median ms; queueing not timed)");
-        Console.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass   CPU, 0.6-unit splats");
+        output.WriteLine("One batch of 10 splats (1.2 units each) on a 20 x 20 floor (median ms; queueing not timed)");
+        output.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass   CPU, 0.6-unit splats");
         foreach (var r in rows)
         {
             var gpuText = r.gpu is { } g && !double.IsNaN(g) ? g.ToString("F3", c) : "-";
             var bareText = r.bare is { } b && !double.IsNaN(b) ? b.ToString("F3", c) : "-";
             var ratio = r.gpu is { } g2 && r.bare is { } b2 && !double.IsNaN(g2) ? (g2 / b2).ToString("F2", c) + "x" : "-";
             var cpuRatio = r.gpu is { } g3 && !double.IsNaN(g3) ? (r.cpu / g3).ToString("F3", c) + "x" : "-";
-            Console.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}  {r.cpuSmall,21:F4}"));
+            output.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}  {r.cpuSmall,21:F4}"));
         }
-        Console.WriteLine();
-        Console.WriteLine("Tally of 8 surfaces at 256² (median ms)");
-        Console.WriteLine(string.Create(c, $"CPU reference {cpuTally:F3}   GPU {(gpuTally is { } t ? t.ToString("F3", c) : "-")}"));
-        Console.WriteLine("Aims: game pass within 1.5x of the bare shader; CPU batch <= 0.05 ms; tally of 8 surfaces <= 2 ms.");
+        output.WriteLine();
+        output.WriteLine("Tally of 8 surfaces at 256² (median ms)");
+        output.WriteLine(string.Create(c, $"CPU reference {cpuTally:F3}   GPU {(gpuTally is { } t ? t.ToString("F3", c) : "-")}"));
+        output.WriteLine("Aims: game pass within 1.5x of the bare shader; CPU batch <= 0.05 ms; tally of 8 surfaces <= 2 ms.");
     }
 
     internal sealed record Row(int size, double cpu, double? gpu, double? bare)

@@ -26,16 +26,18 @@ internal static class GameCommandLine
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source, for repeatable runs." };
     private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size WxH (default 540x960)." };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen." };
-    private static readonly Option<int> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped).", DefaultValueFactory = _ => 60 };
+    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped)." };
+    private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
     static GameCommandLine()
     {
-        FramesOption.Validators.Add(r => NonNegative(r, r.GetValueOrDefault<long>()));
-        FpsOption.Validators.Add(r => NonNegative(r, r.GetValueOrDefault<int>()));
+        FramesOption.Validators.Add(r => NonNegative(r, Converted<long>(r)));
+        FpsOption.Validators.Add(r => NonNegative(r, Converted<int?>(r) ?? 0));
+        AdsOption.AcceptOnlyFromAmong("ok", "none", "fail-load", "fail-show", "slow");
         DtOption.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<float?>();
+            var v = Converted<float?>(r);
             if (v is { } dt && (!(dt > 0f) || dt > 1f))
             {
                 r.AddError($"--dt must be above 0 and at most 1 second, not {dt.ToString(CultureInfo.InvariantCulture)}.");
@@ -57,7 +59,8 @@ internal static class GameCommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            stderr.WriteLine($"chroma-clash: {result.Errors[0].Message} (see --help)");
+            var message = string.Join(' ', result.Errors[0].Message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries).Select(p => p.Trim()));
+            stderr.WriteLine($"chroma-clash: {message} (see --help)");
             return UsageError;
         }
         return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
@@ -66,7 +69,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption })
         {
             root.Options.Add(option);
         }
@@ -94,11 +97,26 @@ internal static class GameCommandLine
                 fullscreen = parse.GetValue(FullscreenOption),
                 fps = parse.GetValue(FpsOption),
                 screenshotPath = parse.GetValue(ScreenshotOption),
+                ads = Engine.Platform.SimulatedRewardedVideo.TryParseBehaviour(parse.GetValue(AdsOption)!, out var ads) ? ads : Engine.Platform.AdsBehaviour.Ok,
             };
             return GameLauncher.Launch(options, stdout, stderr);
         });
         root.Subcommands.Add(ProfileCommands.Build(ProfileOption, stdout, stderr));
+        root.Subcommands.Add(AnalyticsCommands.Build(ProfileOption, stdout, stderr));
         return root;
+    }
+
+    /// <summary>The option's value, or the default when it did not convert (that error is reported on its own).</summary>
+    private static T? Converted<T>(OptionResult r)
+    {
+        try
+        {
+            return r.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 
     private static void NonNegative(OptionResult r, long value)

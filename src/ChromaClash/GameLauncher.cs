@@ -37,6 +37,7 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options, SceneRegistry registry, string scene, TextWriter stdout)
     {
         using var host = new HeadlessHost(registry, options.seed, options.frameDelta ?? (1f / 60f));
+        PlatformSetup.Configure(host.world, options.ads, headless: true);
         host.LoadScene(scene);
         var frames = options.frames > 0 ? options.frames : DefaultHeadlessFrames;
         var watch = Stopwatch.StartNew();
@@ -56,7 +57,9 @@ internal static class GameLauncher
             width = options.width,
             height = options.height,
             fullscreen = options.fullscreen,
-            targetFps = options.fps,
+            targetFps = options.fps ?? 60,
+            fpsLocked = options.fps is not null,
+            configureWorld = w => PlatformSetup.Configure(w, options.ads, headless: false),
             maxFrames = options.frames,
             screenshotPath = options.screenshotPath,
             fixedFrameDelta = options.frameDelta,

@@ -21,7 +21,10 @@ internal sealed record LaunchOptions
 
     public bool fullscreen { get; init; }
 
-    public int fps { get; init; } = 60;
+    /// <summary>Frame cap from the command line; null when the player did not give one.</summary>
+    public int? fps { get; init; }
+
+    public Engine.Platform.AdsBehaviour ads { get; init; } = Engine.Platform.AdsBehaviour.Ok;
 
     public string? screenshotPath { get; init; }
 }

@@ -7,6 +7,7 @@ public sealed partial class World
     private readonly PhaseList _lateUpdate = new(2);
     private readonly List<Component> _pendingStart = [];
     private readonly List<(EngineObject target, double due)> _destroyQueue = [];
+    private readonly List<EngineObject> _dueDestroys = [];
     private Scene? _constructionScene;
 
     internal void Register(GameObject go)
@@ -268,9 +269,14 @@ public sealed partial class World
     private void ProcessDestroyQueue(bool flushDelayed)
     {
         // Teardown hooks may destroy more objects; keep going until nothing due is left.
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
         for (var guard = 0; guard < 64; guard++)
         {
-            var due = new List<EngineObject>();
+            var due = _dueDestroys;
+            due.Clear();
             for (var i = _destroyQueue.Count - 1; i >= 0; i--)
             {
                 var (target, when) = _destroyQueue[i];
@@ -285,7 +291,7 @@ public sealed partial class World
                 return;
             }
             due.Reverse();
-            foreach (var target in due)
+            foreach (var target in due.ToArray())
             {
                 target.MarkDestroyRequested();
                 switch (target)

@@ -4,7 +4,7 @@ public sealed partial class World
 {
     /// <summary>
     /// Runs one frame. This is the only place the frame order is written down:
-    /// input → pending Starts → fixed steps (FixedUpdate, then the FixedStep systems: physics,
+    /// input → posted work → pending Starts → fixed steps (FixedUpdate, then the FixedStep systems: physics,
     /// contacts, triggers) → pending Starts → Update → routines → delayed calls → Animation
     /// systems → LateUpdate → PaintBatches systems → Render systems → end-of-frame routines →
     /// deferred destroys → scene loads.
@@ -21,6 +21,7 @@ public sealed partial class World
         {
             clock.BeginFrame(rawDelta, realtimeNow);
             input.BeginFrame();
+            RunPosted();
             CompactPhaseLists();
 
             RunPendingStarts();

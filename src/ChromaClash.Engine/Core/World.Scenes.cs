@@ -71,18 +71,16 @@ public sealed partial class World
             return;
         }
         var op = _asyncLoads.Peek();
-        if (op.scene is null)
-        {
-            op.scene = new Scene(op.definition.name, op.definition.buildIndex);
-            op.builder = op.definition.Build(op.scene).GetEnumerator();
-            op.progress = 0f;
-        }
-        if (op.builder is not null)
+        var starting = op.scene is null;
+        op.scene ??= new Scene(op.definition.name, op.definition.buildIndex);
+        if (starting || op.builder is not null)
         {
             var previous = _constructionScene;
             _constructionScene = op.scene;
             try
             {
+                // A one-step builder runs entirely inside Build, so it starts under the guard too.
+                op.builder ??= op.definition.Build(op.scene).GetEnumerator();
                 if (op.builder.MoveNext())
                 {
                     op.progress = 0.9f * GameMath.Clamp01(op.builder.Current);

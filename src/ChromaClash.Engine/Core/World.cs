@@ -45,6 +45,7 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _objects = [];
     private readonly List<IWorldSystem> _systems = [];
     private readonly Dictionary<Type, object> _services = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     public World(WorldOptions? options = null)
     {
@@ -89,7 +90,36 @@ public sealed partial class World : IDisposable
 
     public void Quit() => quitRequested = true;
 
+    /// <summary>Frame rate asked for by the game (see <see cref="Application.targetFrameRate"/>).</summary>
+    public int? targetFrameRate { get; set; }
+
     public void MakeCurrent() => _current = this;
+
+    /// <summary>
+    /// Queues work from any thread to run on the world's thread at the start of the next frame
+    /// (right after input). Background results (web requests) come back to the game this way.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    private void RunPosted()
+    {
+        // Only what was queued before this frame; work posted meanwhile waits for the next one.
+        for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Posted work");
+            }
+        }
+    }
 
     public void AddSystem(IWorldSystem system)
     {
@@ -199,6 +229,12 @@ public sealed partial class World : IDisposable
         UnloadScene(activeScene);
         UnloadScene(persistentScene);
         ProcessDestroyQueue(flushDelayed: true);
+        // Layers such as physics hold native memory; they end with their world.
+        foreach (var service in _services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+        _services.Clear();
         isDisposed = true;
         if (_current == this)
         {

@@ -62,6 +62,8 @@ public sealed class DesktopHost : IDisposable
         var device = new GpuRenderDevice();
         RenderDevice.Use(w, device);
         _ownedLayers.Add(device);
+        Platform.PlatformServices.For(w).vibrator = new GamepadVibrator();
+        _options.configureWorld?.Invoke(w);
         var sceneRenderer = new SceneRenderer();
         _ownedLayers.Add(sceneRenderer);
         w.AddSystem(sceneRenderer);
@@ -76,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         }
         w.LoadScene(firstScene);
 
+        var appliedFps = _options.targetFps;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         while (!Raylib.WindowShouldClose() && !w.quitRequested)
@@ -83,6 +86,11 @@ public sealed class DesktopHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var delta = _options.fixedFrameDelta ?? (float)(now - last);
             last = now;
+            if (!_options.fpsLocked && w.targetFrameRate is { } wanted && wanted != appliedFps)
+            {
+                appliedFps = wanted;
+                Raylib.SetTargetFPS(wanted);
+            }
             Raylib.BeginDrawing();
             w.Tick(delta, now);
             var lastFrame = _options.maxFrames > 0 && w.clock.frameCount >= _options.maxFrames;

@@ -14,6 +14,12 @@ public sealed record DesktopOptions
     /// <summary>Frame cap on top of vsync (a virtual display has none); 0 = uncapped.</summary>
     public int targetFps { get; init; } = 60;
 
+    /// <summary>The cap was chosen by the player (command line): the game's own request does not change it.</summary>
+    public bool fpsLocked { get; init; }
+
+    /// <summary>Called once the world exists, before the first scene loads (services, drawing layers).</summary>
+    public Action<ChromaClash.Engine.Core.World>? configureWorld { get; init; }
+
     /// <summary>Quit after this many frames; 0 = run until closed.</summary>
     public long maxFrames { get; init; }
 

@@ -15,6 +15,8 @@ public static class SceneCatalog
     {
         var registry = new SceneRegistry();
         TestRoom.Register(registry);
+        Arenas.ArenaScenes.Register(registry);
+        UiGallery.Register(registry);
         PaintSandbox.Register(registry);
         return registry;
     }

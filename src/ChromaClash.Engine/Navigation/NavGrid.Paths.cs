@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Navigation;
+
+public sealed partial class NavGrid
+{
+    private const float Sqrt2 = 1.41421356f;
+
+    // Search state reused between searches; a stamp per search marks which entries are valid.
+    private readonly float[] _gScore;
+    private readonly int[] _cameFrom;
+    private readonly int[] _visitStamp;
+    private readonly int[] _closedStamp;
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _cells = [];
+    private int _stamp;
+
+    /// <summary>Searches run so far, for benchmarks.</summary>
+    public long searchCount { get; private set; }
+
+    /// <summary>
+    /// Finds a path from <paramref name="from"/> to <paramref name="to"/> and writes its corners into
+    /// <paramref name="corners"/>: the start, the turning points after line-of-sight smoothing, and
+    /// the end. When the end cannot be reached the path leads to the reachable cell nearest to it,
+    /// and the result is false (a partial path). No corners at all when the start is off the grid.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        searchCount++;
+        if (!SamplePosition(from, out var startHit, 2f) || !SamplePosition(to, out var endHit, float.PositiveInfinity))
+        {
+            return false;
+        }
+        var start = CellOf(startHit.position);
+        var goal = CellOf(endHit.position);
+        var reached = Search(Index(start.x, start.z), Index(goal.x, goal.z), out var last);
+        _cells.Clear();
+        for (var c = last; c != -1; c = _cameFrom[c])
+        {
+            _cells.Add(c);
+        }
+        _cells.Reverse();
+        var end = reached ? endHit.position : CellCenter(last % width, last / width);
+        Smooth(startHit.position, end, corners);
+        return reached && endHit.distance < cellSize;
+    }
+
+    private bool Search(int start, int goal, out int last)
+    {
+        _stamp++;
+        _open.Clear();
+        var gx = goal % width;
+        var gz = goal / width;
+        Visit(start, 0f, -1);
+        _open.Enqueue(start, Heuristic(start, gx, gz));
+        var best = start;
+        var bestH = Heuristic(start, gx, gz);
+        while (_open.TryDequeue(out var current, out _))
+        {
+            if (_closedStamp[current] == _stamp)
+            {
+                continue;
+            }
+            _closedStamp[current] = _stamp;
+            if (current == goal)
+            {
+                last = goal;
+                return true;
+            }
+            var h = Heuristic(current, gx, gz);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = current;
+            }
+            var x = current % width;
+            var z = current / width;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                    {
+                        continue;
+                    }
+                    var nx = x + dx;
+                    var nz = z + dz;
+                    if (!Connected(x, z, nx, nz))
+                    {
+                        continue;
+                    }
+                    // No cutting corners past a blocked cell.
+                    if (dx != 0 && dz != 0 && (!Connected(x, z, nx, z) || !Connected(x, z, x, nz)))
+                    {
+                        continue;
+                    }
+                    var next = Index(nx, nz);
+                    if (_closedStamp[next] == _stamp)
+                    {
+                        continue;
+                    }
+                    var g = _gScore[current] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                    if (_visitStamp[next] != _stamp || g < _gScore[next])
+                    {
+                        Visit(next, g, current);
+                        _open.Enqueue(next, g + Heuristic(next, gx, gz));
+                    }
+                }
+            }
+        }
+        last = best;
+        return false;
+    }
+
+    private void Visit(int cell, float g, int from)
+    {
+        _visitStamp[cell] = _stamp;
+        _gScore[cell] = g;
+        _cameFrom[cell] = from;
+    }
+
+    // Octile distance, in cells.
+    private float Heuristic(int cell, int gx, int gz)
+    {
+        var dx = Math.Abs((cell % width) - gx);
+        var dz = Math.Abs((cell / width) - gz);
+        return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
+    }
+
+    /// <summary>String pulling: from each corner, go straight to the farthest later cell in sight.</summary>
+    private void Smooth(Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        corners.Add(start);
+        var anchor = start;
+        var i = 0;
+        while (i < _cells.Count - 1)
+        {
+            var farthest = i + 1;
+            for (var j = _cells.Count - 1; j > i + 1; j--)
+            {
+                var target = j == _cells.Count - 1 ? end : CellCenter(_cells[j] % width, _cells[j] / width);
+                if (LineOfSight(anchor, target))
+                {
+                    farthest = j;
+                    break;
+                }
+            }
+            if (farthest == _cells.Count - 1)
+            {
+                break;
+            }
+            anchor = CellCenter(_cells[farthest] % width, _cells[farthest] / width);
+            corners.Add(anchor);
+            i = farthest;
+        }
+        if (Vector3.DistanceSquared(corners[^1], end) > 1e-8f)
+        {
+            corners.Add(end);
+        }
+    }
+
+    /// <summary>True when a straight walk between two points stays on connected walkable cells.</summary>
+    public bool LineOfSight(Vector3 a, Vector3 b)
+    {
+        var flat = new Vector2(b.X - a.X, b.Z - a.Z);
+        var steps = (int)MathF.Ceiling(flat.Length() / (cellSize * 0.25f)) + 1;
+        var (px, pz) = CellOf(a);
+        for (var s = 1; s <= steps; s++)
+        {
+            var p = Vector3.Lerp(a, b, s / (float)steps);
+            var (x, z) = CellOf(p);
+            if (x == px && z == pz)
+            {
+                continue;
+            }
+            if (!Connected(px, pz, x, z) || (x != px && z != pz && (!Connected(px, pz, x, pz) || !Connected(px, pz, px, z))))
+            {
+                return false;
+            }
+            px = x;
+            pz = z;
+        }
+        return true;
+    }
+}

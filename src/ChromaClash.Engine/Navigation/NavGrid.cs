@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Navigation;
+
+/// <summary>
+/// A height field of square cells over the arena: each cell knows the height of its ground and
+/// whether an agent's centre may stand there. Neighbouring cells connect when both are walkable
+/// and their heights differ by no more than the agent's climb.
+/// </summary>
+public sealed partial class NavGrid
+{
+    internal readonly float[] heights;
+    internal readonly bool[] walkable;
+
+    internal NavGrid(NavGridSettings settings, int width, int depth)
+    {
+        this.settings = settings;
+        this.width = width;
+        this.depth = depth;
+        heights = new float[width * depth];
+        walkable = new bool[width * depth];
+        _gScore = new float[width * depth];
+        _cameFrom = new int[width * depth];
+        _visitStamp = new int[width * depth];
+        _closedStamp = new int[width * depth];
+    }
+
+    public NavGridSettings settings { get; }
+
+    public int width { get; }
+
+    public int depth { get; }
+
+    public float cellSize => settings.cellSize;
+
+    public int walkableCellCount => walkable.Count(w => w);
+
+    public bool IsWalkable(int x, int z) => InBounds(x, z) && walkable[Index(x, z)];
+
+    public float HeightAt(int x, int z) => heights[Index(x, z)];
+
+    /// <summary>The cell containing a world point (it may lie outside the grid).</summary>
+    public (int x, int z) CellOf(Vector3 point) =>
+        ((int)MathF.Floor((point.X - settings.boundsMin.X) / cellSize), (int)MathF.Floor((point.Z - settings.boundsMin.Z) / cellSize));
+
+    /// <summary>The centre of a cell on its ground.</summary>
+    public Vector3 CellCenter(int x, int z) =>
+        new(settings.boundsMin.X + ((x + 0.5f) * cellSize), heights[Index(x, z)], settings.boundsMin.Z + ((z + 0.5f) * cellSize));
+
+    internal bool InBounds(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)depth;
+
+    internal int Index(int x, int z) => (z * width) + x;
+
+    internal bool Connected(int x0, int z0, int x1, int z1)
+    {
+        if (!IsWalkable(x1, z1) || !IsWalkable(x0, z0))
+        {
+            return false;
+        }
+        return MathF.Abs(heights[Index(x0, z0)] - heights[Index(x1, z1)]) <= settings.agentClimb + 1e-4f;
+    }
+
+    /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of a point, or no hit.</summary>
+    public bool SamplePosition(Vector3 point, out NavMeshHit hit, float maxDistance)
+    {
+        hit = new NavMeshHit { position = point, distance = float.PositiveInfinity };
+        var (cx, cz) = CellOf(point);
+        var reach = (int)MathF.Ceiling(MathF.Min(maxDistance, (width + depth) * cellSize) / cellSize) + 1;
+        var best = maxDistance;
+        var found = false;
+        for (var z = Math.Max(cz - reach, 0); z <= Math.Min(cz + reach, depth - 1); z++)
+        {
+            for (var x = Math.Max(cx - reach, 0); x <= Math.Min(cx + reach, width - 1); x++)
+            {
+                if (!walkable[Index(x, z)])
+                {
+                    continue;
+                }
+                var candidate = ClosestPointInCell(x, z, point);
+                var d = Vector3.Distance(candidate, point);
+                if (d <= best)
+                {
+                    best = d;
+                    hit = new NavMeshHit { position = candidate, distance = d, hit = true };
+                    found = true;
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The point of a cell's ground square nearest to <paramref name="point"/>.</summary>
+    internal Vector3 ClosestPointInCell(int x, int z, Vector3 point)
+    {
+        var minX = settings.boundsMin.X + (x * cellSize);
+        var minZ = settings.boundsMin.Z + (z * cellSize);
+        return new Vector3(Math.Clamp(point.X, minX, minX + cellSize), heights[Index(x, z)], Math.Clamp(point.Z, minZ, minZ + cellSize));
+    }
+
+    /// <summary>Ground height under a point, or null off the walkable area.</summary>
+    public float? GroundHeight(Vector3 point)
+    {
+        var (x, z) = CellOf(point);
+        return IsWalkable(x, z) ? heights[Index(x, z)] : null;
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using Jitter2.Dynamics;
+
+namespace ChromaClash.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<(int, int), ContactPair> _contactPairs = [];
+    private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
+    private readonly HashSet<Arbiter> _seenArbiters = [];
+    private readonly List<(object pair, PairEvent kind)> _events = [];
+    private readonly List<ContactPair> _endedContacts = [];
+    private readonly List<TriggerPair> _endedTriggers = [];
+
+    /// <summary>Solid contact pairs touching now, for diagnostics and tests.</summary>
+    public int contactPairCount => _contactPairs.Count;
+
+    /// <summary>Trigger overlaps in progress.</summary>
+    public int triggerPairCount => _triggerPairs.Count;
+
+    private enum PairEvent
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private void GatherContacts()
+    {
+        _seenArbiters.Clear();
+        var step = stepCount;
+        foreach (var body in _bodies)
+        {
+            if (body.kind != PhysicsBodyKind.Dynamic)
+            {
+                continue;
+            }
+            foreach (var arbiter in body.jitter.Contacts)
+            {
+                if (_seenArbiters.Add(arbiter))
+                {
+                    TakeArbiter(arbiter, step);
+                }
+            }
+        }
+        foreach (var pair in _contactPairs.Values)
+        {
+            if (pair.lastStep != step)
+            {
+                _endedContacts.Add(pair);
+            }
+        }
+        foreach (var pair in _endedContacts)
+        {
+            _contactPairs.Remove(pair.key);
+            pair.closed = true;
+            _events.Add((pair, PairEvent.Exit));
+        }
+        _endedContacts.Clear();
+    }
+
+    private void TakeArbiter(Arbiter arbiter, long step)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+        {
+            return;
+        }
+        if (!_byShape.TryGetValue(data.Key.Key1, out var c1) || !_byShape.TryGetValue(data.Key.Key2, out var c2))
+        {
+            return;
+        }
+        // The library's normal points from its Body1 towards its Body2.
+        var body1 = arbiter.Body1;
+        var first = c1.body!.jitter == body1 ? c1 : c2;
+        var second = first == c1 ? c2 : c1;
+        var key = first.id < second.id ? (first.id, second.id) : (second.id, first.id);
+        var isNew = !_contactPairs.TryGetValue(key, out var pair);
+        if (isNew)
+        {
+            pair = first.id < second.id ? new ContactPair(key, first, second) : new ContactPair(key, second, first);
+            _contactPairs.Add(key, pair);
+        }
+        else if (pair!.lastStep != step)
+        {
+            pair.forA.ClearContacts();
+            pair.forB.ClearContacts();
+        }
+        if (pair!.lastStep != step)
+        {
+            pair.lastStep = step;
+            _events.Add((pair, isNew ? PairEvent.Enter : PairEvent.Stay));
+        }
+        var p1 = body1.Position.ToNumerics();
+        var p2 = arbiter.Body2.Position.ToNumerics();
+        var firstIsA = first == pair.a;
+        AddContact(pair, data.Contact0, data.UsageMask, ContactData.MaskContact0, p1, p2, firstIsA);
+        AddContact(pair, data.Contact1, data.UsageMask, ContactData.MaskContact1, p1, p2, firstIsA);
+        AddContact(pair, data.Contact2, data.UsageMask, ContactData.MaskContact2, p1, p2, firstIsA);
+        AddContact(pair, data.Contact3, data.UsageMask, ContactData.MaskContact3, p1, p2, firstIsA);
+        if (pair.forA.contactCount > 0)
+        {
+            var at = pair.forA.GetContact(0).point;
+            var va = pair.a.body!.PointVelocity(at);
+            var vb = pair.b.body!.PointVelocity(at);
+            pair.forA.relativeVelocity = vb - va;
+            pair.forB.relativeVelocity = va - vb;
+        }
+    }
+
+    private static void AddContact(ContactPair pair, in ContactData.Contact contact, uint usage, uint mask, Vector3 body1Position, Vector3 body2Position, bool firstIsA)
+    {
+        if ((usage & mask) == 0)
+        {
+            return;
+        }
+        var onFirst = body1Position + contact.RelativePosition1.ToNumerics();
+        var onSecond = body2Position + contact.RelativePosition2.ToNumerics();
+        var point = (onFirst + onSecond) * 0.5f;
+        var normal = contact.Normal.ToNumerics();
+        // Positive when the surfaces are apart, negative when they overlap.
+        var separation = Vector3.Dot(onSecond - onFirst, normal);
+        // Seen from the second body the normal already points at it; the first sees it reversed.
+        var towardA = firstIsA ? -normal : normal;
+        pair.forA.AddContact(new ContactPoint(point, towardA, pair.a, pair.b, separation));
+        pair.forB.AddContact(new ContactPoint(point, -towardA, pair.b, pair.a, separation));
+    }
+
+    /// <summary>Ends every contact and overlap of a collider leaving the simulation: one exit each, nothing after.</summary>
+    private void EndPairsOf(Collider collider)
+    {
+        foreach (var pair in _contactPairs.Values)
+        {
+            if (pair.a == collider || pair.b == collider)
+            {
+                _endedContacts.Add(pair);
+            }
+        }
+        foreach (var pair in _triggerPairs.Values)
+        {
+            if (pair.a == collider || pair.b == collider)
+            {
+                _endedTriggers.Add(pair);
+            }
+        }
+        if (_endedContacts.Count == 0 && _endedTriggers.Count == 0)
+        {
+            return;
+        }
+        var contacts = _endedContacts.ToArray();
+        var triggers = _endedTriggers.ToArray();
+        _endedContacts.Clear();
+        _endedTriggers.Clear();
+        foreach (var pair in contacts)
+        {
+            _contactPairs.Remove(pair.key);
+            pair.closed = true;
+        }
+        foreach (var pair in triggers)
+        {
+            _triggerPairs.Remove(pair.key);
+            pair.closed = true;
+        }
+        foreach (var pair in contacts)
+        {
+            SendCollision(pair.a, pair.forA, PairEvent.Exit);
+            SendCollision(pair.b, pair.forB, PairEvent.Exit);
+        }
+        foreach (var pair in triggers)
+        {
+            SendTrigger(pair.a, pair.b, PairEvent.Exit);
+            SendTrigger(pair.b, pair.a, PairEvent.Exit);
+        }
+    }
+
+    private void DispatchEvents()
+    {
+        if (_events.Count == 0)
+        {
+            return;
+        }
+        var events = _events.ToArray();
+        _events.Clear();
+        foreach (var (pair, kind) in events)
+        {
+            switch (pair)
+            {
+                case ContactPair contact:
+                    // A pair ended by a disable during this dispatch has had its exit already.
+                    if (contact.closed && kind != PairEvent.Exit)
+                    {
+                        continue;
+                    }
+                    SendCollision(contact.a, contact.forA, kind);
+                    if (!contact.closed || kind == PairEvent.Exit)
+                    {
+                        SendCollision(contact.b, contact.forB, kind);
+                    }
+                    break;
+                case TriggerPair trigger:
+                    if (trigger.closed && kind != PairEvent.Exit)
+                    {
+                        continue;
+                    }
+                    SendTrigger(trigger.a, trigger.b, kind);
+                    if (!trigger.closed || kind == PairEvent.Exit)
+                    {
+                        SendTrigger(trigger.b, trigger.a, kind);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static void SendCollision(Collider self, Collision collision, PairEvent kind)
+    {
+        var go = self.gameObject;
+        SendCollisionTo(go, collision, kind);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != go)
+        {
+            SendCollisionTo(rb.gameObject, collision, kind);
+        }
+    }
+
+    private static void SendCollisionTo(GameObject go, Collision collision, PairEvent kind)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ICollisionReceiver receiver || !components[i].isActiveAndEnabled || !components[i].isAlive)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case PairEvent.Enter: receiver.OnCollisionEnter(collision); break;
+                    case PairEvent.Stay: receiver.OnCollisionStay(collision); break;
+                    case PairEvent.Exit: receiver.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{components[i].GetType().Name}.OnCollision{kind} on '{go.name}'");
+            }
+        }
+    }
+
+    private static void SendTrigger(Collider self, Collider other, PairEvent kind)
+    {
+        var go = self.gameObject;
+        SendTriggerTo(go, other, kind);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != go)
+        {
+            SendTriggerTo(rb.gameObject, other, kind);
+        }
+    }
+
+    private static void SendTriggerTo(GameObject go, Collider other, PairEvent kind)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerReceiver receiver || !components[i].isActiveAndEnabled || !components[i].isAlive)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case PairEvent.Enter: receiver.OnTriggerEnter(other); break;
+                    case PairEvent.Stay: receiver.OnTriggerStay(other); break;
+                    case PairEvent.Exit: receiver.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{components[i].GetType().Name}.OnTrigger{kind} on '{go.name}'");
+            }
+        }
+    }
+
+    /// <summary>Two colliders in solid contact; a has the lower registration number.</summary>
+    private sealed class ContactPair((int, int) key, Collider a, Collider b)
+    {
+        public (int, int) key { get; } = key;
+
+        public Collider a { get; } = a;
+
+        public Collider b { get; } = b;
+
+        public Collision forA { get; } = new(a, b);
+
+        public Collision forB { get; } = new(b, a);
+
+        public long lastStep = -1;
+
+        public bool closed;
+    }
+
+    /// <summary>A trigger and a collider overlapping.</summary>
+    private sealed class TriggerPair((int, int) key, Collider a, Collider b)
+    {
+        public (int, int) key { get; } = key;
+
+        public Collider a { get; } = a;
+
+        public Collider b { get; } = b;
+
+        public long lastStep = -1;
+
+        public bool closed;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JWorld = Jitter2.World;
+
+namespace ChromaClash.Engine.Physics;
+
+/// <summary>
+/// The physics of one world: bodies and colliders, the layer collision matrix, the fixed step
+/// with its contact and trigger dispatch, and the queries. Colliders and rigid bodies join it in
+/// OnEnable and leave it in OnDisable; the first one to join installs it and its frame systems.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly JWorld _jitter;
+    private readonly Dictionary<ulong, Collider> _byShape = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly List<CharacterJoint> _joints = [];
+    private readonly uint[] _layerCollides = new uint[32];
+    private int _nextColliderId;
+
+    private PhysicsWorld(World world)
+    {
+        this.world = world;
+        _jitter = new JWorld { BroadPhaseFilter = new LayerFilter(this), Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f) };
+        Array.Fill(_layerCollides, uint.MaxValue);
+        world.AddSystem(new PhysicsSystem());
+        world.AddSystem(new PhysicsInterpolationSystem());
+    }
+
+    /// <summary>The physics of a world, made on first use.</summary>
+    public static PhysicsWorld For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrAddService(() => new PhysicsWorld(world));
+    }
+
+    public World world { get; }
+
+    /// <summary>Acceleration of every body that uses gravity.</summary>
+    public Vector3 gravity
+    {
+        get => _jitter.Gravity.ToNumerics();
+        set => _jitter.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether queries report triggers when they are not told either way.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Steps taken so far.</summary>
+    public long stepCount { get; private set; }
+
+    internal JWorld jitter => _jitter;
+
+    /// <summary>Rigid bodies and colliders in the simulation, for diagnostics and benchmarks.</summary>
+    public int bodyCount => _bodies.Count;
+
+    /// <summary>Makes two layers pass through each other (or touch again), for contacts, triggers and movers.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            _layerCollides[layer1] &= ~(1u << layer2);
+            _layerCollides[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            _layerCollides[layer1] |= 1u << layer2;
+            _layerCollides[layer2] |= 1u << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (_layerCollides[layer1] & (1u << layer2)) == 0;
+    }
+
+    internal bool LayersCollide(int layer1, int layer2) => (_layerCollides[layer1] & (1u << layer2)) != 0;
+
+    /// <summary>One fixed step: take in moved transforms, simulate, write poses back, deliver contacts and triggers.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        SyncTransformsIn(dt);
+        BuildPendingJoints();
+        foreach (var body in _bodies)
+        {
+            body.RememberVelocities();
+        }
+        _jitter.Step(dt, false);
+        stepCount++;
+        SyncTransformsOut();
+        GatherContacts();
+        GatherTriggers();
+        DispatchEvents();
+    }
+
+    public void Dispose()
+    {
+        if (!_jitter.IsDisposed)
+        {
+            _jitter.Dispose();
+        }
+    }
+
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is Shape shape && _byShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+        }
+    }
+
+    /// <summary>Keeps triggers out of the solver and applies the layer matrix to contacts.</summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = owner.ColliderOf(proxyA);
+            var b = owner.ColliderOf(proxyB);
+            if (a is null || b is null || a.isTrigger || b.isTrigger)
+            {
+                return false;
+            }
+            return owner.LayersCollide(a.gameObject.layer, b.gameObject.layer);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Platform;
+
+namespace ChromaClash;
+
+/// <summary>Gives a world the desktop's services: settings, the simulated video service, analytics and notification files.</summary>
+internal static class PlatformSetup
+{
+    public static void Configure(World world, AdsBehaviour ads, bool headless)
+    {
+        var services = PlatformServices.For(world);
+        services.settings = ServiceSettings.Load(DataFolder.PathFor(ServiceSettings.FileName));
+        // Headless runs have nobody to press the video's close button.
+        services.rewardedVideo = new SimulatedRewardedVideo(ads) { autoClose = headless };
+        services.analytics = new JsonlAnalyticsSink(DataFolder.PathFor(JsonlAnalyticsSink.FileName));
+        services.notifications = new LocalNotificationService(DataFolder.PathFor(LocalNotificationService.FileName), services.utcNow());
+    }
+}

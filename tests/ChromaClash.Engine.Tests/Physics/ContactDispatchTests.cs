@@ -1,0 +1,139 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
+
+namespace ChromaClash.Engine.Tests.Physics;
+
+public sealed class ContactDispatchTests
+{
+    [Fact]
+    public void DroppedBox_LandsAndRests_EnterOnceThenStayEveryStepOnBothSides()
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 1.5f, 0f), Vector3.One, dynamic: true);
+        var boxLog = box.AddComponent<ContactLog>();
+
+        host.RunFrames(100);
+
+        Assert.Equal(1, boxLog.Count("Enter"));
+        Assert.Equal(1, floorLog.Count("Enter"));
+        Assert.Equal(0, boxLog.Count("Exit"));
+        Assert.Equal("Enter Floor", boxLog.calls[0]);
+        Assert.All(boxLog.calls.Skip(1), c => Assert.Equal("Stay Floor", c));
+        // A stay on every step after the first touch, on both sides alike.
+        var physics = PhysicsWorld.For(host.world);
+        Assert.Equal(boxLog.calls.Count, floorLog.calls.Count);
+        Assert.InRange(boxLog.Count("Stay"), 60, 99);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, physics.contactPairCount);
+    }
+
+    [Fact]
+    public void DroppedBox_ContactNormalsAndPoints_FaceEachSideAndSitOnTheFloorTop()
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 1.5f, 0f), Vector3.One, dynamic: true);
+        var boxLog = box.AddComponent<ContactLog>();
+
+        host.RunUntil(() => boxLog.Count("Enter") == 1, 200);
+
+        Assert.NotEmpty(boxLog.lastContacts);
+        Assert.All(boxLog.lastContacts, c =>
+        {
+            Assert.True(c.normal.Y > 0.99f, $"box side normal {c.normal}");
+            Assert.InRange(c.point.Y, -0.05f, 0.05f);
+            Assert.InRange(MathF.Abs(c.point.X), 0f, 0.55f);
+        });
+        Assert.All(floorLog.lastContacts, c => Assert.True(c.normal.Y < -0.99f, $"floor side normal {c.normal}"));
+        // It fell 1 m before touching: about 4.4 m/s of closing speed.
+        Assert.InRange(boxLog.lastRelativeVelocity.Y, 3.5f, 5f);
+    }
+
+    [Fact]
+    public void LiftedBox_LeavesTheFloor_ExitOnceAndNothingAfter()
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 0.6f, 0f), Vector3.One, dynamic: true);
+        host.RunFrames(30);
+        Assert.Equal(1, floorLog.Count("Enter"));
+
+        box.transform.position = new Vector3(0f, 10f, 0f);
+        box.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 5f, 0f);
+        host.RunFrames(10);
+
+        Assert.Equal(1, floorLog.Count("Exit"));
+        Assert.Equal("Exit Box", floorLog.calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BoxInContact_DestroyedOrDisabled_OtherSideGetsOneExitAndNoFurtherCalls(bool destroy)
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 0.6f, 0f), Vector3.One, dynamic: true);
+        host.RunFrames(20);
+        Assert.True(floorLog.Count("Stay") > 0);
+
+        if (destroy)
+        {
+            EngineObject.Destroy(box);
+        }
+        else
+        {
+            box.SetActive(false);
+        }
+        host.RunFrames(1);
+        var afterExit = floorLog.calls.Count;
+        host.RunFrames(20);
+
+        Assert.Equal(1, floorLog.Count("Exit"));
+        Assert.Equal("Exit Box", floorLog.calls[afterExit - 1]);
+        Assert.Equal(afterExit, floorLog.calls.Count);
+        Assert.Equal(0, PhysicsWorld.For(host.world).contactPairCount);
+    }
+
+    [Fact]
+    public void ReceiverThatDisablesItsBodyInEnter_OtherSideGetsEnterThenExactlyOneExit()
+    {
+        using var host = PhysicsFixture.Host();
+        var floor = PhysicsFixture.Floor();
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = PhysicsFixture.Box("Ball", new Vector3(0f, 1f, 0f), Vector3.One * 0.5f, dynamic: true);
+        box.AddComponent<SwitchOffOnTouch>();
+
+        host.RunFrames(60);
+
+        Assert.False(box.activeSelf);
+        Assert.Equal(["Enter Ball", "Exit Ball"], floorLog.calls);
+    }
+
+    [Fact]
+    public void LayersIgnoredInMatrix_BoxFallsThroughFloor_NoContacts()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsWorld.For(host.world).IgnoreLayerCollision(3, 4);
+        var floor = PhysicsFixture.Floor();
+        floor.layer = 3;
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 1f, 0f), Vector3.One, layer: 4, dynamic: true);
+
+        host.RunFrames(60);
+
+        Assert.Empty(floorLog.calls);
+        Assert.True(box.transform.position.Y < -2f);
+    }
+
+    private sealed class SwitchOffOnTouch : Component, ICollisionReceiver
+    {
+        public void OnCollisionEnter(Collision collision) => gameObject.SetActive(false);
+    }
+}
