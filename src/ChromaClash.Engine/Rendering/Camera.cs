@@ -139,6 +139,13 @@ public sealed class Camera : Component
         direction = Vector3.Normalize(t.forward + (t.right * nx * h * a) + (t.up * ny * h));
     }
 
+    /// <summary>The ray through a screen point (pixels, origin at the top-left, y down).</summary>
+    public Physics.Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        ScreenPointToRay(screenPoint, out var origin, out var direction);
+        return new Physics.Ray(origin, direction);
+    }
+
     protected override void OnEnable() => RenderScene.Of(gameObject).cameras.Add(this);
 
     protected override void OnDisable() => RenderScene.Of(gameObject).cameras.Remove(this);

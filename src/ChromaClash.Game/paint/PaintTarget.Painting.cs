@@ -1,5 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Paint;
 
@@ -44,5 +46,50 @@ public sealed partial class PaintTarget
             scaleBias = brush.getTile(),
             brush = brush,
         });
+    }
+
+    /// <summary>Longest ray the painting and picking casts follow.</summary>
+    public const float RayLength = 10000f;
+
+    /// <summary>
+    /// Paints where <paramref name="ray"/> hits. With <paramref name="multi"/>, every paint
+    /// surface touched by a sphere of the brush's size swept on from the hit point gets the splat
+    /// at the first hit point, each with its own hit normal.
+    /// </summary>
+    public static void PaintRaycast(Ray ray, Brush brush, bool multi)
+    {
+        ArgumentNullException.ThrowIfNull(brush);
+        if (!Physics.Raycast(ray, out var hit, RayLength))
+        {
+            return;
+        }
+        if (!multi)
+        {
+            PaintObject(hit.collider.GetComponent<PaintTarget>(), hit.point, hit.normal, brush);
+            return;
+        }
+        foreach (var touched in Physics.SphereCastAll(hit.point, brush.splatScale, ray.direction))
+        {
+            if (touched.collider.GetComponent<PaintTarget>() is { } surface)
+            {
+                PaintObject(surface, hit.point, touched.normal, brush);
+            }
+        }
+    }
+
+    public static void PaintRay(Ray ray, Brush brush) => PaintRaycast(ray, brush, true);
+
+    public static void PaintLine(Vector3 start, Vector3 end, Brush brush) =>
+        PaintRaycast(new Ray(start, Vector3.Normalize(end - start)), brush, true);
+
+    /// <summary>Paints along the ray from the main camera through the pointer.</summary>
+    public static void PaintCursor(Brush brush)
+    {
+        if (Camera.main is not { } camera)
+        {
+            Log.Warning("Warning: No Main Camera tagged");
+            return;
+        }
+        PaintRaycast(camera.ScreenPointToRay(Input.mousePosition), brush, true);
     }
 }

@@ -1,3 +1,5 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Paint;
@@ -71,6 +73,32 @@ public sealed partial class PaintTarget
             channel = 3;
         }
         return channel;
+    }
+
+    /// <summary>The team colour painted where <paramref name="ray"/> hits a pickable surface; black otherwise.</summary>
+    public static Color RayColor(Ray ray) =>
+        Physics.Raycast(ray, out var hit, RayLength) ? ColorAt(hit.collider.GetComponent<PaintTarget>(), hit.textureCoord) : Color.Black;
+
+    /// <summary>The channel painted where <paramref name="ray"/> hits a pickable surface; −1 otherwise.</summary>
+    public static int RayChannel(Ray ray) =>
+        Physics.Raycast(ray, out var hit, RayLength) ? ChannelAt(hit.collider.GetComponent<PaintTarget>(), hit.textureCoord) : -1;
+
+    /// <summary><see cref="RayColor"/> through the pointer from the main camera.</summary>
+    public static Color CursorColor() => CursorRay(out var ray) ? RayColor(ray) : Color.Black;
+
+    /// <summary><see cref="RayChannel"/> through the pointer from the main camera.</summary>
+    public static int CursorChannel() => CursorRay(out var ray) ? RayChannel(ray) : -1;
+
+    private static bool CursorRay(out Ray ray)
+    {
+        ray = default;
+        if (Camera.main is not { } camera)
+        {
+            Log.Warning("Warning: No Main Camera tagged");
+            return false;
+        }
+        ray = camera.ScreenPointToRay(Input.mousePosition);
+        return true;
     }
 
     private static string SplatColorName(int channel) => channel switch

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Paint;
@@ -94,6 +95,10 @@ public sealed partial class PaintTarget : Component
             }
         }
         validTarget = true;
+        if (GetComponent<MeshCollider>() is not null)
+        {
+            bHasMeshCollider = true;
+        }
     }
 
     /// <summary>The frame's work: one batch, or every queued splat with <see cref="PaintAllSplats"/>.</summary>
