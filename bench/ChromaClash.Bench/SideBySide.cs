@@ -15,6 +15,7 @@ public static class SideBySide
         ["prefs"] = PrefsBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["ui"] = UiBenchmarks.Run,
+        ["paint"] = PaintBench.Run,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

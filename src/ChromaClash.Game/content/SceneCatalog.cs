@@ -18,6 +18,7 @@ public static class SceneCatalog
         Arenas.ArenaScenes.Register(registry);
         UiGallery.Register(registry);
         ServicesSandbox.Register(registry);
+        PaintSandbox.Register(registry);
         return registry;
     }
 }
