@@ -14,6 +14,7 @@ public static class SideBySide
         ["frame"] = FrameBench.Run,
         ["prefs"] = PrefsBench.Run,
         ["physics"] = PhysicsNavBench.Run,
+        ["anim"] = AnimationParticleBench.Run,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;
