@@ -15,6 +15,8 @@ public static class SideBySide
         ["prefs"] = PrefsBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
+        ["ui"] = UiBenchmarks.Run,
+        ["paint"] = PaintBench.Run,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

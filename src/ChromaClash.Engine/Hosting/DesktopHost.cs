@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.Rendering.Gpu;
 using Raylib_cs;
 
@@ -57,6 +58,10 @@ public sealed class DesktopHost : IDisposable
         var w = new World(new WorldOptions { seed = _options.seed, scenes = scenes });
         world = w;
         w.input.source = new RaylibInput();
+        // Render textures and passes of this world live in the window's GL context.
+        var device = new GpuRenderDevice();
+        RenderDevice.Use(w, device);
+        _ownedLayers.Add(device);
         Platform.PlatformServices.For(w).vibrator = new GamepadVibrator();
         _options.configureWorld?.Invoke(w);
         var sceneRenderer = new SceneRenderer();
@@ -79,7 +84,8 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !w.quitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var delta = _options.fixedFrameDelta ?? (float)(now - last);
+            // The first frame would otherwise carry the whole start-up as its delta.
+            var delta = _options.fixedFrameDelta ?? (w.clock.frameCount == 0 ? 1f / 60f : (float)(now - last));
             last = now;
             if (!_options.fpsLocked && w.targetFrameRate is { } wanted && wanted != appliedFps)
             {

@@ -13,7 +13,9 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
+    private Vector4[] _tangents = [];
     private int[] _triangles = [];
+    private int[][] _subMeshes = [[]];
 
     public string name { get; set; } = "Mesh";
 
@@ -48,14 +50,60 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// Tangents (xyz, with w = ±1 giving the binormal's side: binormal = cross(normal, tangent) · w);
+    /// empty until set or computed by <see cref="RecalculateTangents"/>.
+    /// </summary>
+    public Vector4[] tangents
+    {
+        get => _tangents;
+        set
+        {
+            _tangents = value ?? [];
+            version++;
+        }
+    }
+
+    /// <summary>Every triangle of every sub-mesh; setting it leaves one sub-mesh.</summary>
     public int[] triangles
     {
         get => _triangles;
         set
         {
             _triangles = value ?? [];
+            _subMeshes = [_triangles];
             version++;
         }
+    }
+
+    /// <summary>Number of sub-meshes; a renderer draws sub-mesh i with its material slot i.</summary>
+    public int subMeshCount
+    {
+        get => _subMeshes.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            var next = new int[value][];
+            for (var i = 0; i < value; i++)
+            {
+                next[i] = i < _subMeshes.Length ? _subMeshes[i] : [];
+            }
+            _subMeshes = next;
+            Rejoin();
+        }
+    }
+
+    public int[] GetTriangles(int submesh) => _subMeshes[submesh];
+
+    public void SetTriangles(int[] submeshTriangles, int submesh)
+    {
+        ArgumentNullException.ThrowIfNull(submeshTriangles);
+        if (submesh >= _subMeshes.Length)
+        {
+            subMeshCount = submesh + 1;
+        }
+        _subMeshes[submesh] = submeshTriangles;
+        Rejoin();
     }
 
     /// <summary>Raised on every change of the vertex data, so GPU copies know to refresh.</summary>
@@ -80,6 +128,75 @@ public sealed class Mesh
             }
             return (min, max);
         }
+    }
+
+    /// <summary>
+    /// Tangents along the direction of increasing u of the texture layout, per vertex,
+    /// orthogonalised against the normal; w says on which side v grows.
+    /// </summary>
+    public void RecalculateTangents()
+    {
+        var tan = new Vector3[_vertices.Length];
+        var bit = new Vector3[_vertices.Length];
+        if (_uv.Length != _vertices.Length)
+        {
+            tangents = [];
+            return;
+        }
+        for (var i = 0; i + 2 < _triangles.Length; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            var e1 = _vertices[b] - _vertices[a];
+            var e2 = _vertices[c] - _vertices[a];
+            var d1 = _uv[b] - _uv[a];
+            var d2 = _uv[c] - _uv[a];
+            var det = (d1.X * d2.Y) - (d2.X * d1.Y);
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                continue;
+            }
+            var r = 1f / det;
+            var t = ((e1 * d2.Y) - (e2 * d1.Y)) * r;
+            var bt = ((e2 * d1.X) - (e1 * d2.X)) * r;
+            tan[a] += t;
+            tan[b] += t;
+            tan[c] += t;
+            bit[a] += bt;
+            bit[b] += bt;
+            bit[c] += bt;
+        }
+        var result = new Vector4[_vertices.Length];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var n = i < _normals.Length ? _normals[i] : Vector3.UnitY;
+            var t = tan[i] - (n * Vector3.Dot(n, tan[i]));
+            if (t.LengthSquared() < 1e-20f)
+            {
+                t = MathF.Abs(n.X) < 0.9f ? Vector3.Cross(n, Vector3.UnitX) : Vector3.Cross(n, Vector3.UnitZ);
+            }
+            t = Vector3.Normalize(t);
+            var w = Vector3.Dot(Vector3.Cross(n, t), bit[i]) < 0f ? -1f : 1f;
+            result[i] = new Vector4(t, w);
+        }
+        tangents = result;
+    }
+
+    private void Rejoin()
+    {
+        var total = 0;
+        foreach (var sm in _subMeshes)
+        {
+            total += sm.Length;
+        }
+        var all = new int[total];
+        var at = 0;
+        foreach (var sm in _subMeshes)
+        {
+            sm.CopyTo(all, at);
+            at += sm.Length;
+        }
+        _triangles = all;
+        version++;
     }
 
     /// <summary>Smooth normals from the triangles (area-weighted).</summary>

@@ -121,6 +121,120 @@ public static class MeshFactory
     }
 
     /// <summary>
+    /// A capsule along Y (total height includes both caps). Its texture wraps once around; v runs
+    /// from the bottom pole to the top one in proportion to the arc length, so the caps and the
+    /// body have the same texel density along v.
+    /// </summary>
+    public static Mesh Capsule(float radius, float height, int segments = 24, int capRings = 8)
+    {
+        var body = MathF.Max(0f, height - (2f * radius));
+        var capArc = MathF.PI * radius / 2f;
+        var total = (2f * capArc) + body;
+        // Rings: bottom cap (pole to equator), then top cap (equator to pole); the body is the gap between.
+        var ringY = new List<(float y, float r, float v, float ny)>();
+        for (var i = 0; i <= capRings; i++)
+        {
+            var a = -MathF.PI / 2f + (i / (float)capRings * MathF.PI / 2f);
+            ringY.Add(((-body / 2f) + (MathF.Sin(a) * radius), MathF.Cos(a) * radius, (i / (float)capRings * capArc) / total, MathF.Sin(a)));
+        }
+        for (var i = 0; i <= capRings; i++)
+        {
+            var a = i / (float)capRings * MathF.PI / 2f;
+            ringY.Add(((body / 2f) + (MathF.Sin(a) * radius), MathF.Cos(a) * radius, (capArc + body + (i / (float)capRings * capArc)) / total, MathF.Sin(a)));
+        }
+        return Lathe("Capsule", ringY, segments);
+    }
+
+    /// <summary>
+    /// A closed cylinder along Y. The side takes the lower half of the texture (u around), the
+    /// bottom and top caps take the two upper quarters.
+    /// </summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        var h = height / 2f;
+        const float Pad = 1f / 128f;
+        for (var s = 0; s <= segments; s++)
+        {
+            var u = s / (float)segments;
+            var phi = u * MathF.Tau;
+            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            verts.Add((n * radius) + new Vector3(0f, -h, 0f));
+            verts.Add((n * radius) + new Vector3(0f, h, 0f));
+            normals.Add(n);
+            normals.Add(n);
+            uvs.Add(new Vector2(u, Pad));
+            uvs.Add(new Vector2(u, 0.5f - Pad));
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var a = s * 2;
+            tris.AddRange([a, a + 1, a + 2, a + 2, a + 1, a + 3]);
+        }
+        foreach (var (y, ny, cx) in new[] { (-h, -1f, 0.25f), (h, 1f, 0.75f) })
+        {
+            var centre = verts.Count;
+            verts.Add(new Vector3(0f, y, 0f));
+            normals.Add(new Vector3(0f, ny, 0f));
+            uvs.Add(new Vector2(cx, 0.75f));
+            for (var s = 0; s <= segments; s++)
+            {
+                var phi = s / (float)segments * MathF.Tau;
+                verts.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius));
+                normals.Add(new Vector3(0f, ny, 0f));
+                uvs.Add(new Vector2(cx + (MathF.Cos(phi) * (0.25f - Pad)), 0.75f + (MathF.Sin(phi) * (0.25f - Pad))));
+            }
+            for (var s = 0; s < segments; s++)
+            {
+                tris.AddRange([centre, centre + 1 + s, centre + 2 + s]);
+            }
+        }
+        var mesh = new Mesh { name = "Cylinder", vertices = [.. verts], normals = [.. normals], uv = [.. uvs], triangles = [.. tris] };
+        FixWinding(mesh);
+        mesh.RecalculateTangents();
+        return mesh;
+    }
+
+    private static Mesh Lathe(string meshName, List<(float y, float r, float v, float ny)> rings, int segments)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        foreach (var (y, r, v, ny) in rings)
+        {
+            var nr = MathF.Sqrt(MathF.Max(0f, 1f - (ny * ny)));
+            for (var s = 0; s <= segments; s++)
+            {
+                var u = s / (float)segments;
+                var phi = u * MathF.Tau;
+                verts.Add(new Vector3(MathF.Cos(phi) * r, y, MathF.Sin(phi) * r));
+                normals.Add(new Vector3(MathF.Cos(phi) * nr, ny, MathF.Sin(phi) * nr));
+                uvs.Add(new Vector2(u, v));
+            }
+        }
+        var tris = new List<int>();
+        for (var ring = 0; ring + 1 < rings.Count; ring++)
+        {
+            if (MathF.Abs(rings[ring + 1].v - rings[ring].v) < 1e-6f)
+            {
+                continue;
+            }
+            for (var s = 0; s < segments; s++)
+            {
+                int a = (ring * (segments + 1)) + s, b = a + 1, c = a + segments + 1, d = c + 1;
+                tris.AddRange([a, c, b, b, c, d]);
+            }
+        }
+        var mesh = new Mesh { name = meshName, vertices = [.. verts], normals = [.. normals], uv = [.. uvs], triangles = [.. tris] };
+        FixWinding(mesh);
+        mesh.RecalculateTangents();
+        return mesh;
+    }
+
+    /// <summary>
     /// Orders every triangle so that (b − a) × (c − a) points the way its vertex normals do
     /// (the engine's front-face rule), whatever order the builder produced.
     /// </summary>

@@ -8,8 +8,12 @@ public sealed class RenderScene
     public readonly List<MeshRenderer> renderers = [];
     public readonly List<Camera> cameras = [];
     public readonly List<Light> lights = [];
+    public readonly List<VirtualCamera> virtualCameras = [];
 
     public Color ambientLight = new(0.3f, 0.32f, 0.38f);
+
+    /// <summary>Size of the screen in pixels, kept by the desktop renderer (headless worlds keep the default).</summary>
+    public System.Numerics.Vector2 screenSize = new(1280f, 720f);
 
     /// <summary>Screen lines drawn over the frame by the desktop renderer (diagnostics only).</summary>
     public readonly List<string> overlayLines = [];

@@ -2,26 +2,42 @@ using System.Reflection;
 
 namespace ChromaClash.Engine.Rendering;
 
-/// <summary>GLSL sources embedded in the engine, looked up by shader name ("Standard", "Paint/Splat" …).</summary>
+/// <summary>
+/// GLSL sources embedded in the engine, looked up by shader name ("Standard", "Paint/Surface",
+/// "Hidden/PaintBlit" …). A shader is <c>Shaders/NAME.vs</c> plus <c>Shaders/NAME.fs</c>;
+/// a shader with several passes has <c>NAME.passN.fs</c> for each pass N (and may give
+/// <c>NAME.passN.vs</c> where a pass needs its own vertex stage).
+/// </summary>
 public static class ShaderSource
 {
+    private static readonly Assembly Engine = typeof(ShaderSource).Assembly;
+
     /// <summary>The vertex and fragment source of a shader; throws with the known names when it is missing.</summary>
-    public static (string vertex, string fragment) Load(string shaderName)
+    public static (string vertex, string fragment) Load(string shaderName) => Load(shaderName, 0);
+
+    /// <summary>The vertex and fragment source of one pass of a shader.</summary>
+    public static (string vertex, string fragment) Load(string shaderName, int pass)
     {
-        var asm = typeof(ShaderSource).Assembly;
-        var vs = Read(asm, $"Shaders/{shaderName}.vs");
-        var fs = Read(asm, $"Shaders/{shaderName}.fs");
+        var vs = Read($"Shaders/{shaderName}.pass{pass}.vs") ?? Read($"Shaders/{shaderName}.vs");
+        var fs = Read($"Shaders/{shaderName}.pass{pass}.fs") ?? (pass == 0 ? Read($"Shaders/{shaderName}.fs") : null);
         if (vs is null || fs is null)
         {
-            var known = string.Join(", ", asm.GetManifestResourceNames().Where(n => n.StartsWith("Shaders/", StringComparison.Ordinal)));
-            throw new ArgumentException($"No embedded shader '{shaderName}'. Embedded: {known}.", nameof(shaderName));
+            var known = string.Join(", ", Engine.GetManifestResourceNames().Where(n => n.StartsWith("Shaders/", StringComparison.Ordinal)));
+            throw new ArgumentException($"No embedded shader '{shaderName}' pass {pass}. Embedded: {known}.", nameof(shaderName));
         }
         return (vs, fs);
     }
 
-    private static string? Read(Assembly asm, string resource)
+    /// <summary>Whether the engine carries GLSL for this shader (any pass).</summary>
+    public static bool Exists(string shaderName)
     {
-        using var stream = asm.GetManifestResourceStream(resource);
+        var prefix = $"Shaders/{shaderName}.";
+        return Engine.GetManifestResourceNames().Any(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.EndsWith(".fs", StringComparison.Ordinal));
+    }
+
+    private static string? Read(string resource)
+    {
+        using var stream = Engine.GetManifestResourceStream(resource);
         if (stream is null)
         {
             return null;

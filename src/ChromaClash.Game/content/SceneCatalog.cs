@@ -17,6 +17,9 @@ public static class SceneCatalog
         TestRoom.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         PhysicsSandbox.Register(registry);
+        UiGallery.Register(registry);
+        ServicesSandbox.Register(registry);
+        PaintSandbox.Register(registry);
         return registry;
     }
 }

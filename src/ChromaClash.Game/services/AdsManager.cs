@@ -62,6 +62,10 @@ public sealed class AdsManager : Component
         _provider.hidden += OnRewardedAdHidden;
         _provider.rewardReceived += OnRewardedAdReceivedReward;
         LoadRewardedAd();
+        if (_provider is SimulatedRewardedVideo && GetComponent<RewardedVideoOverlay>() is null)
+        {
+            gameObject.AddComponent<RewardedVideoOverlay>();
+        }
     }
 
     protected override void OnDestroy()

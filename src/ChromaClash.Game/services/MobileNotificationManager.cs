@@ -33,7 +33,13 @@ public sealed class MobileNotificationManager : Component
 
     private bool _subscribed;
 
-    protected override void Awake() => SingleInstance.ClaimKept(ref m_instance, this);
+    protected override void Awake()
+    {
+        if (SingleInstance.ClaimKept(ref m_instance, this) && GetComponent<NotificationToasts>() is null)
+        {
+            gameObject.AddComponent<NotificationToasts>();
+        }
+    }
 
     protected override void Start()
     {

@@ -32,6 +32,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--dt", "0")]
     [InlineData("--scene", "NoSuchScene", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--ads", "sometimes")]
     [InlineData("profile", "set", "K", "bool", "1")]
     [InlineData("profile", "set", "K", "int", "1.5")]
     [InlineData("profile", "set", "K", "float", "NaN")]
@@ -72,6 +73,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("30 frames headless (1.50 s of game time)", stdout, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_dir, "log.txt")));
         Assert.True(File.Exists(ProfilePath));
+    }
+
+    [Fact]
+    public void AnalyticsSummary_CountsTheEventsOfAHeadlessRun()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--scene", "ServicesSandbox", "--profile", ProfilePath).code);
+        var (code, stdout, _) = Run("analytics", "summary", "--profile", ProfilePath);
+        Assert.Equal(0, code);
+        Assert.Contains("1  events/login", stdout, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_dir, "notifications.json")));
     }
 
     [Fact]

@@ -72,4 +72,26 @@ public sealed class ArenaLayoutTests
         Assert.NotNull(GameObject.Find("SpawnPoint_3"));
         Assert.NotNull(GameObject.Find("Water"));
     }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void BakedGrid_ReachesEveryEnemySpawnFromThePlayersEnd_AndTheSpotsAreWalkable(int number)
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create());
+        host.LoadScene($"Map_{number}");
+        host.RunFrames(2);
+        var layout = ArenaCatalog.Get(number);
+        var grid = Assert.IsType<Engine.Navigation.NavGrid>(Engine.Navigation.NavMesh.current);
+        foreach (var spot in layout.playerSpawns.Concat(layout.enemySpawns).Concat(layout.powerUpSpots).Concat(layout.keySpots))
+        {
+            Assert.True(grid.SamplePosition(spot, out var hit, 0.75f), $"{layout.title}: {spot} is not near walkable ground");
+            Assert.True(MathF.Abs(hit.position.Y - spot.Y) < 0.3f, $"{layout.title}: {spot} samples at height {hit.position.Y}");
+        }
+        var corners = new List<Vector3>();
+        foreach (var target in layout.enemySpawns.Concat(layout.powerUpSpots))
+        {
+            Assert.True(grid.FindPath(layout.playerSpawns[0], target, corners), $"{layout.title}: no path to {target}; got {string.Join(" ", corners)}");
+            Assert.True(Vector3.Distance(corners[^1] with { Y = 0 }, target with { Y = 0 }) < 0.75f, $"{layout.title}: the path to {target} stops at {corners[^1]}");
+        }
+    }
 }

@@ -14,7 +14,7 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 public sealed class ParticleRenderer : IWorldSystem, IDisposable
 {
     private const int DotSize = 32;
-    private Texture2D _dot;
+    private Raylib_cs.Texture2D _dot;
     private bool _loaded;
 
     public FramePhase phase => FramePhase.Render;

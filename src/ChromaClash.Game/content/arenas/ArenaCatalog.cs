@@ -101,7 +101,7 @@ public static class ArenaCatalog
             Obstacle(0f, 0f, 1.6f, 1.6f, 2.2f, 45f),
             Prop(-3f, -3f),
             Prop(-7f, -3.5f, 0.8f, 30f)),
-        Spawns(-10f), [new(-3f, 0f, 3f), new(3f, 0f, -3f), new(-7f, 0f, 0f)], [new(-6f, 0f, -5f), new(6f, 0f, 5f), new(3f, 0f, 8f)]);
+        Spawns(-10f), [new(-3f, 0f, 3f), new(3f, 0f, -3f), new(-7.5f, 0f, -1.8f)], [new(-6f, 0f, -5f), new(6f, 0f, 5f), new(3f, 0f, 8f)]);
 
     /// <summary>4: three islands joined by narrow bridges over the water; falling short means a long way round.</summary>
     private static ArenaLayout Islands() => Make(4, "Islands", 3, 9f, 14f,

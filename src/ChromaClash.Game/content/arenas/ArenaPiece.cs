@@ -18,14 +18,28 @@ public sealed record ArenaPiece(ArenaPieceKind kind, Vector3 center, Vector3 siz
 
     /// <summary>
     /// A ramp rising by <paramref name="height"/> from <paramref name="baseHeight"/>, <paramref name="length"/>
-    /// long on the ground, climbing towards its yaw's forward direction.
+    /// long on the ground, climbing towards its yaw's forward direction. The slab runs a little past
+    /// both ends and sits a hair low, so its lower end tucks into the ground and its upper end into
+    /// the block it climbs onto: walking across either seam meets a small step, never a gap or lip.
     /// </summary>
     public static ArenaPiece Ramp(float x, float z, float width, float length, float height, float yawDegrees, float baseHeight = 0f)
     {
-        var slope = MathF.Sqrt((length * length) + (height * height));
-        var tilt = -MathF.Atan2(height, length) * 180f / MathF.PI;
         const float Thickness = 0.3f;
-        return new(ArenaPieceKind.Ramp, new Vector3(x, baseHeight + (height / 2f) - (Thickness / 2f), z), new Vector3(width, Thickness, slope), yawDegrees, tilt);
+        const float BottomOverrun = 0.2f;
+        const float TopOverrun = 0.25f;
+        var theta = MathF.Atan2(height, length);
+        var (sin, cos) = MathF.SinCos(theta);
+        var drop = (TopOverrun * sin) + 0.03f;
+        // Top face from just before the foot to just inside the upper block, in (forward, up).
+        var p0 = new Vector2(-BottomOverrun * cos, baseHeight - (BottomOverrun * sin) - drop);
+        var p1 = new Vector2(length + (TopOverrun * cos), baseHeight + height + (TopOverrun * sin) - drop);
+        var normal = new Vector2(-sin, cos);
+        var middle = ((p0 + p1) / 2f) - (normal * (Thickness / 2f));
+        var yaw = yawDegrees * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var along = middle.X - (length / 2f);
+        var center = new Vector3(x, middle.Y, z) + (forward * along);
+        return new(ArenaPieceKind.Ramp, center, new Vector3(width, Thickness, Vector2.Distance(p0, p1)), yawDegrees, -theta * 180f / MathF.PI);
     }
 
     public static ArenaPiece Wall(float x, float z, float width, float depth, float height = 1.6f, float yawDegrees = 0f) =>

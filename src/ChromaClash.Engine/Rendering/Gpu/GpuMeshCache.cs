@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace ChromaClash.Engine.Rendering.Gpu;
+
+/// <summary>
+/// GPU copies of meshes, one per sub-mesh (each with the whole vertex set and that sub-mesh's
+/// triangles), refreshed when the mesh's version changes.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly ConditionalWeakTable<Mesh, Entry> _meshes = [];
+    private readonly List<Entry> _uploaded = [];
+
+    public unsafe Raylib_cs.Mesh? Get(Mesh mesh, int submesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var entry) || entry.version != mesh.version)
+        {
+            if (entry is not null)
+            {
+                entry.Unload();
+                _uploaded.Remove(entry);
+                _meshes.Remove(mesh);
+            }
+            MeshTangents.Ensure(mesh);
+            entry = new Entry(mesh.version, mesh.subMeshCount);
+            for (var i = 0; i < mesh.subMeshCount; i++)
+            {
+                entry.parts[i] = Upload(mesh, mesh.GetTriangles(i));
+            }
+            _meshes.Add(mesh, entry);
+            _uploaded.Add(entry);
+        }
+        return submesh < entry.parts.Length ? entry.parts[submesh] : null;
+    }
+
+    private static unsafe Raylib_cs.Mesh? Upload(Mesh mesh, int[] tris)
+    {
+        var src = mesh.vertices;
+        if (src.Length == 0 || tris.Length < 3)
+        {
+            return null;
+        }
+        // 16-bit indices on the GPU side: larger meshes go up unindexed.
+        var indexed = src.Length <= ushort.MaxValue;
+        var count = indexed ? src.Length : tris.Length;
+        var m = new Raylib_cs.Mesh(count, tris.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocTangents();
+        var verts = m.VerticesAs<Vector3>();
+        var normals = m.NormalsAs<Vector3>();
+        var uvs = m.TexCoordsAs<Vector2>();
+        var tangents = m.TangentsAs<Vector4>();
+        for (var i = 0; i < count; i++)
+        {
+            var s = indexed ? i : tris[i];
+            verts[i] = src[s];
+            normals[i] = s < mesh.normals.Length ? mesh.normals[s] : Vector3.UnitY;
+            uvs[i] = s < mesh.uv.Length ? mesh.uv[s] : Vector2.Zero;
+            tangents[i] = s < mesh.tangents.Length ? mesh.tangents[s] : new Vector4(1f, 0f, 0f, 1f);
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            var idx = m.IndicesAs<ushort>();
+            for (var i = 0; i < tris.Length; i++)
+            {
+                idx[i] = (ushort)tris[i];
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _uploaded)
+        {
+            e.Unload();
+        }
+        _uploaded.Clear();
+    }
+
+    private sealed class Entry(int version, int parts)
+    {
+        public int version { get; } = version;
+
+        public Raylib_cs.Mesh?[] parts { get; } = new Raylib_cs.Mesh?[parts];
+
+        public void Unload()
+        {
+            foreach (var p in parts)
+            {
+                if (p is { } m)
+                {
+                    Raylib.UnloadMesh(m);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,421 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using BitOperations = System.Numerics.BitOperations;
+using Raylib_cs;
+
+namespace ChromaClash.Engine.Rendering.Gpu;
+
+/// <summary>
+/// The OpenGL device (through Raylib's rlgl): render textures are GL textures with
+/// framebuffers, passes compile the embedded GLSL by shader name and pass. Must be used on the
+/// thread that owns the GL context (the window's).
+/// </summary>
+public sealed partial class GpuRenderDevice : RenderDevice
+{
+    private const int TextureMagFilter = 0x2800;
+    private const int TextureMinFilter = 0x2801;
+    private const int TextureWrapS = 0x2802;
+    private const int TextureWrapT = 0x2803;
+    private const int Nearest = 0x2600;
+    private const int Linear = 0x2601;
+    private const int LinearMipmapLinear = 0x2703;
+    private const int ClampToEdge = 0x812F;
+
+    private readonly Dictionary<(string shader, int pass), GpuProgram?> _programs = [];
+    private readonly List<GpuTexture> _textures = [];
+    private readonly List<Texture> _owners = [];
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private Raylib_cs.Material _drawMaterial;
+    private bool _materialLoaded;
+
+    public override string kind => "GPU";
+
+    internal GpuMeshCache meshes { get; } = new();
+
+    internal override void Allocate(RenderTexture texture)
+    {
+        var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode);
+        texture.gpuTexture = gpu;
+        _owners.Add(texture);
+        Clear(texture, Color.Clear);
+    }
+
+    internal override void ReleaseTexture(RenderTexture texture)
+    {
+        if (texture.gpuTexture is GpuTexture gpu)
+        {
+            Unload(gpu);
+            texture.gpuTexture = null;
+        }
+    }
+
+    internal override void Clear(RenderTexture target, Color color)
+    {
+        var gpu = Resolve(target);
+        Bind(gpu, 0);
+        Rlgl.ClearColor(color.rByte, color.gByte, color.bByte, color.aByte);
+        Rlgl.ClearScreenBuffers();
+        Unbind();
+        AfterWrite(target, gpu);
+    }
+
+    internal override unsafe Vector4[] ReadTexels(RenderTexture source, RectInt rect)
+    {
+        var gpu = Resolve(source);
+        Rlgl.DrawRenderBatchActive();
+        var isFloat = gpu.format == PixelFormat.UncompressedR32G32B32A32;
+        var data = Rlgl.ReadTexturePixels(gpu.id, gpu.width, gpu.height, gpu.format);
+        var result = new Vector4[rect.width * rect.height];
+        try
+        {
+            for (var y = 0; y < rect.height; y++)
+            {
+                for (var x = 0; x < rect.width; x++)
+                {
+                    var i = (((rect.y + y) * gpu.width) + rect.x + x) * 4;
+                    result[(y * rect.width) + x] = isFloat
+                        ? new Vector4(((float*)data)[i], ((float*)data)[i + 1], ((float*)data)[i + 2], ((float*)data)[i + 3])
+                        : new Vector4(((byte*)data)[i], ((byte*)data)[i + 1], ((byte*)data)[i + 2], ((byte*)data)[i + 3]) * (1f / 255f);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        return result;
+    }
+
+    internal override void Blit(Texture? source, RenderTexture dest, Material? material, int pass)
+    {
+        passCount++;
+        var dst = Resolve(dest);
+        GpuProgram? program;
+        var boxFromLevel0 = material is null && source is RenderTexture { mipsStale: true } srcRt
+            && srcRt.width > dest.width && srcRt.width % dest.width == 0 && srcRt.height % dest.height == 0
+            && BitOperations.IsPow2(srcRt.width / dest.width);
+        if (boxFromLevel0)
+        {
+            // The level a fresh chain would hold, read as the mean of the level-0 texels under it.
+            program = Program("Hidden/BlitCopy", 1);
+        }
+        else if (material is null)
+        {
+            program = Program("Hidden/BlitCopy", 0);
+        }
+        else
+        {
+            material.SetTexture("_MainTex", source);
+            program = Program(material.shader, pass);
+        }
+        if (program is null)
+        {
+            return;
+        }
+        Bind(dst, 0);
+        if (material is null)
+        {
+            if (source is null)
+            {
+                Unbind();
+                return;
+            }
+            var src = Resolve(source);
+            if (!boxFromLevel0)
+            {
+                RefreshMips(source, src);
+            }
+            var lod = src.mipCount > 1 ? MathF.Max(0f, MathF.Log2(src.width / (float)dest.width)) : 0f;
+            Rlgl.EnableShader(program.shader.Id);
+            program.SetFloat("_BlitLod", lod);
+            BindSampler(program, "_MainTex", src, 0);
+        }
+        else
+        {
+            program.Apply(material, this, 0);
+        }
+        program.SetVec2("_BlitDestSize", new Vector2(dest.width, dest.height));
+        Rlgl.EnableShader(program.shader.Id);
+        Rlgl.LoadDrawQuad();
+        Unbind();
+        AfterWrite(dest, dst);
+    }
+
+    internal override void DrawRenderer(RenderTexture target, MeshRenderer renderer, Material material, int submesh, int pass, Camera? camera)
+    {
+        var program = Program(material.shader, pass);
+        if (program is null || renderer.mesh is null || meshes.Get(renderer.mesh, submesh) is not { } mesh)
+        {
+            return;
+        }
+        var gpu = Resolve(target);
+        Bind(gpu, 0);
+        EnsureDrawMaterial();
+        // DrawMesh binds texture slot 0 for its default map; the bag's textures start at 1.
+        program.Apply(material, this, 1);
+        _drawMaterial.Shader = program.shader;
+        Raylib.DrawMesh(mesh, _drawMaterial, Matrix4x4.Transpose(renderer.transform.localToWorldMatrix));
+        Unbind();
+        AfterWrite(target, gpu);
+    }
+
+    internal override void RenderCamera(Camera camera, RenderScene scene)
+    {
+        if (camera.targetTexture is not { } target)
+        {
+            return;
+        }
+        var gpu = Resolve(target);
+        var rt = new RenderTexture2D { Id = FramebufferOf(gpu, 0), Texture = gpu.AsRaylib() };
+        Raylib.BeginTextureMode(rt);
+        SceneDrawer.Draw(this, scene, camera, target.width / (float)target.height);
+        Raylib.EndTextureMode();
+        AfterWrite(target, gpu);
+    }
+
+    /// <summary>The GL texture of any texture, creating or re-uploading it as needed.</summary>
+    internal unsafe GpuTexture Resolve(Texture texture)
+    {
+        switch (texture)
+        {
+            case RenderTexture rt:
+                if (rt.gpuTexture is not GpuTexture g)
+                {
+                    Allocate(rt);
+                    g = (GpuTexture)rt.gpuTexture!;
+                }
+                return g;
+            case Texture2D t2:
+                if (t2.gpuTexture is not GpuTexture up)
+                {
+                    fixed (byte* p = t2.pixels)
+                    {
+                        var id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1) { uploadedVersion = t2.contentVersion };
+                    }
+                    SetFilter(up, t2.filterMode);
+                    t2.gpuTexture = up;
+                    _textures.Add(up);
+                    _owners.Add(t2);
+                }
+                else if (up.uploadedVersion != t2.contentVersion)
+                {
+                    fixed (byte* p = t2.pixels)
+                    {
+                        Rlgl.UpdateTexture(up.id, 0, 0, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, p);
+                    }
+                    up.uploadedVersion = t2.contentVersion;
+                }
+                return up;
+            default:
+                throw new ArgumentException($"Unsupported texture type {texture.GetType().Name}.", nameof(texture));
+        }
+    }
+
+    /// <summary>The compiled pass, or null (logged once) when the engine has no GLSL for it.</summary>
+    internal GpuProgram? Program(string shader, int pass)
+    {
+        if (_programs.TryGetValue((shader, pass), out var known))
+        {
+            return known;
+        }
+        GpuProgram? made = null;
+        try
+        {
+            var (vs, fs) = ShaderSource.Load(shader, pass);
+            var compiled = Raylib.LoadShaderFromMemory(vs, fs);
+            if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
+            {
+                Warn($"{shader}#{pass}", $"Shader '{shader}' pass {pass} did not compile; its draws are skipped.");
+            }
+            else
+            {
+                made = new GpuProgram(compiled, shader);
+            }
+        }
+        catch (ArgumentException ex)
+        {
+            Warn($"{shader}#{pass}", ex.Message);
+        }
+        _programs[(shader, pass)] = made;
+        return made;
+    }
+
+    private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter)
+    {
+        Rlgl.DrawRenderBatchActive();
+        uint id;
+        unsafe
+        {
+            id = Rlgl.LoadTexture(null, width, height, format, mipCount);
+        }
+        var gpu = new GpuTexture(id, width, height, format, mipCount);
+        SetFilter(gpu, filter);
+        _textures.Add(gpu);
+        return gpu;
+    }
+
+    private static void SetFilter(GpuTexture gpu, FilterMode filter)
+    {
+        var linear = filter == FilterMode.Bilinear && gpu.format != PixelFormat.UncompressedR32G32B32A32;
+        Rlgl.TextureParameters(gpu.id, TextureMagFilter, linear ? Linear : Nearest);
+        Rlgl.TextureParameters(gpu.id, TextureMinFilter, gpu.mipCount > 1 ? LinearMipmapLinear : (linear ? Linear : Nearest));
+        Rlgl.TextureParameters(gpu.id, TextureWrapS, ClampToEdge);
+        Rlgl.TextureParameters(gpu.id, TextureWrapT, ClampToEdge);
+    }
+
+    private uint FramebufferOf(GpuTexture gpu, int level)
+    {
+        if (gpu.framebuffers[level] == 0)
+        {
+            var fbo = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(fbo, gpu.id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, level);
+            if (!Rlgl.FramebufferComplete(fbo))
+            {
+                Log.Error($"Framebuffer for a {gpu.width}x{gpu.height} {gpu.format} texture (level {level}) is incomplete.");
+            }
+            gpu.framebuffers[level] = fbo;
+        }
+        return gpu.framebuffers[level];
+    }
+
+    /// <summary>Makes <paramref name="gpu"/>'s level the draw target with no blending, depth or culling.</summary>
+    private void Bind(GpuTexture gpu, int level)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(FramebufferOf(gpu, level));
+        Rlgl.Viewport(0, 0, Math.Max(1, gpu.width >> level), Math.Max(1, gpu.height >> level));
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Back to the window's framebuffer with raylib's default state.</summary>
+    private static void Unbind()
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        if (Raylib.IsWindowReady())
+        {
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+    }
+
+    private static void AfterWrite(RenderTexture target, GpuTexture gpu)
+    {
+        target.contentVersion++;
+        target.mipsStale = target.useMipMap && target.autoGenerateMips && gpu.mipCount > 1;
+    }
+
+    /// <summary>Builds the chain of a render texture whose level 0 changed, before it is sampled with its levels.</summary>
+    internal void RefreshMips(Texture texture, GpuTexture gpu)
+    {
+        if (texture is RenderTexture { mipsStale: true } rt)
+        {
+            GenerateMips(gpu);
+            rt.mipsStale = false;
+        }
+    }
+
+    /// <summary>
+    /// Each level from the one below with a 2×2 mean, drawn by a shader so both devices round
+    /// alike (the driver's own generation was no faster on software GL and drifted 1.5 % from
+    /// the software device's tally).
+    /// </summary>
+    private void GenerateMips(GpuTexture gpu)
+    {
+        var program = Program("Hidden/MipReduce", 0);
+        if (program is null)
+        {
+            return;
+        }
+        for (var level = 1; level < gpu.mipCount; level++)
+        {
+            Bind(gpu, level);
+            Rlgl.EnableShader(program.shader.Id);
+            program.SetInt("_SourceLevel", level - 1);
+            BindSampler(program, "_MainTex", gpu, 0);
+            Rlgl.LoadDrawQuad();
+            Unbind();
+        }
+    }
+
+    private static unsafe void BindSampler(GpuProgram program, string uniform, GpuTexture texture, int slot)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(texture.id);
+        program.SetInt(uniform, slot);
+    }
+
+    private void EnsureDrawMaterial()
+    {
+        if (!_materialLoaded)
+        {
+            _drawMaterial = Raylib.LoadMaterialDefault();
+            _materialLoaded = true;
+        }
+    }
+
+    /// <summary>The raylib material DrawMesh is called with (its shader and first map are set per draw).</summary>
+    internal ref Raylib_cs.Material DrawMaterial()
+    {
+        EnsureDrawMaterial();
+        return ref _drawMaterial;
+    }
+
+    private static PixelFormat FormatOf(RenderTextureFormat format) => format == RenderTextureFormat.ARGBFloat
+        ? PixelFormat.UncompressedR32G32B32A32
+        : PixelFormat.UncompressedR8G8B8A8;
+
+    private void Unload(GpuTexture gpu)
+    {
+        foreach (var fbo in gpu.framebuffers)
+        {
+            if (fbo != 0)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+            }
+        }
+        Rlgl.UnloadTexture(gpu.id);
+        _textures.Remove(gpu);
+    }
+
+    private void Warn(string key, string message)
+    {
+        if (_warned.Add(key))
+        {
+            Log.Warning(message);
+        }
+    }
+
+    public override void Dispose()
+    {
+        foreach (var gpu in _textures.ToArray())
+        {
+            Unload(gpu);
+        }
+        // Textures outlive the device (content, static tally textures): let the next device make its own copies.
+        foreach (var t in _owners)
+        {
+            t.gpuTexture = null;
+            if (t is RenderTexture rt && ReferenceEquals(rt.device, this))
+            {
+                rt.device = null;
+            }
+        }
+        _owners.Clear();
+        foreach (var p in _programs.Values)
+        {
+            if (p is not null)
+            {
+                Raylib.UnloadShader(p.shader);
+            }
+        }
+        _programs.Clear();
+        meshes.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace ChromaClash.Engine.Rendering.Gpu;
+
+/// <summary>
+/// Draws a scene's renderers through one camera: each sub-mesh with its material's named shader
+/// and property bag, lit by the first directional light plus ambient, with blob shadows under
+/// renderers that ask for one. The engine's frame is left-handed (+Z forward) and OpenGL's is
+/// right-handed, so every model matrix and the camera are mirrored in Z on the way in; the
+/// mirror flips triangle winding, which is why front faces are culled while the scene draws.
+/// </summary>
+internal static class SceneDrawer
+{
+    private const int MaxBlobs = 16;
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    [ThreadStatic]
+    private static Vector4[]? _blobs;
+
+    public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect)
+    {
+        var t = camera.transform;
+        var eye = Mirror(t.position);
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + Mirror(t.forward),
+            Up = Mirror(t.up),
+            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
+            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(ToRl(camera.backgroundColor));
+        }
+        var light = scene.lights.FirstOrDefault();
+        var lightDir = Vector3.Normalize(Mirror(light?.transform.forward ?? new Vector3(0.3f, -1f, 0.4f)));
+        var lightColor = light is null ? new Vector3(0.9f) : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
+        var ambient = new Vector3(scene.ambientLight.r, scene.ambientLight.g, scene.ambientLight.b);
+        var blobs = _blobs ??= new Vector4[MaxBlobs];
+        var blobCount = 0;
+        foreach (var r in scene.renderers)
+        {
+            if (r.blobShadow && r.visible && blobCount < MaxBlobs && r.mesh is { } m)
+            {
+                var (min, max) = m.bounds;
+                var size = (max - min) * r.transform.lossyScale;
+                var p = Mirror(r.transform.TransformPoint((min + max) / 2f));
+                blobs[blobCount++] = new Vector4(p.X, p.Y - (size.Y / 2f) + 0.05f, p.Z, MathF.Max(size.X, size.Z) * 0.75f);
+            }
+        }
+
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(view);
+        Rlgl.SetCullFace(0);
+        var prepared = new HashSet<GpuProgram>();
+        foreach (var r in scene.renderers)
+        {
+            if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
+            {
+                continue;
+            }
+            var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix * FlipZ);
+            for (var sub = 0; sub < r.mesh.subMeshCount; sub++)
+            {
+                var material = r.MaterialFor(sub);
+                var shaderName = material?.shader ?? "Standard";
+                var program = device.Program(shaderName, 0) ?? device.Program("Standard", 0);
+                if (program is null || device.meshes.Get(r.mesh, sub) is not { } gpuMesh)
+                {
+                    continue;
+                }
+                if (prepared.Add(program))
+                {
+                    program.SetVec3("lightDirection", lightDir);
+                    program.SetVec3("lightColor", lightColor);
+                    program.SetVec3("ambientColor", ambient);
+                    program.SetInt("blobShadowCount", blobCount);
+                    program.SetVec4Array("blobShadows", blobs, blobCount);
+                }
+                var drawMaterial = device.DrawMaterial();
+                drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material?.color ?? Color.White);
+                drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture is { } main && shaderName == "Standard"
+                    ? device.Resolve(main).AsRaylib()
+                    : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (material is not null)
+                {
+                    program.Apply(material, device, 1);
+                }
+                drawMaterial.Shader = program.shader;
+                Raylib.DrawMesh(gpuMesh, drawMaterial, model);
+            }
+        }
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static RlColor ToRl(Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Rendering.Software;
+
+/// <summary>The world-space capture shaders (Hidden/PaintPos, PaintTangent, PaintBinormal) on arrays.</summary>
+public sealed partial class SoftwareRenderDevice
+{
+    internal enum CaptureKind
+    {
+        Position,
+        Tangent,
+        Binormal,
+    }
+
+    /// <summary>
+    /// Rasterises one sub-mesh in its texture layout: every texel whose centre falls inside a
+    /// triangle's texture-space image gets the world position (float, w = 1), tangent or
+    /// binormal (8-bit, encoded as v · 0.5 + 0.5, a = 1) of the surface point there,
+    /// interpolated across the triangle as a GPU would.
+    /// </summary>
+    private static void Capture(SoftwareImage img, MeshRenderer renderer, int submesh, CaptureKind kind)
+    {
+        var mesh = renderer.mesh!;
+        MeshTangents.Ensure(mesh);
+        var tris = mesh.GetTriangles(submesh);
+        var uv = mesh.uv;
+        if (uv.Length != mesh.vertexCount)
+        {
+            return;
+        }
+        var model = renderer.transform.localToWorldMatrix;
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var verts = mesh.vertices;
+        var normals = mesh.normals;
+        var tangents = mesh.tangents;
+        var attr = new Vector3[verts.Length];
+        for (var i = 0; i < verts.Length; i++)
+        {
+            attr[i] = kind switch
+            {
+                CaptureKind.Position => Vector3.Transform(verts[i], model),
+                CaptureKind.Tangent => SafeNormalize(Vector3.TransformNormal(Xyz(tangents, i), model)),
+                _ => Binormal(normals, tangents, i, model, normalMatrix),
+            };
+        }
+        int w = img.width, h = img.height;
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+            var a = new Vector2(uv[ia].X * w, uv[ia].Y * h);
+            var b = new Vector2(uv[ib].X * w, uv[ib].Y * h);
+            var c = new Vector2(uv[ic].X * w, uv[ic].Y * h);
+            double area = Edge(a, b, c);
+            if (area == 0)
+            {
+                continue;
+            }
+            if (area < 0)
+            {
+                (b, c) = (c, b);
+                (ib, ic) = (ic, ib);
+                area = -area;
+            }
+            var minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
+            var maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
+            var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
+            var maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
+            for (var y = minY; y <= maxY; y++)
+            {
+                for (var x = minX; x <= maxX; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    double w0 = Edge(b, c, p), w1 = Edge(c, a, p), w2 = Edge(a, b, p);
+                    if (!Inside(w0, b, c) || !Inside(w1, c, a) || !Inside(w2, a, b))
+                    {
+                        continue;
+                    }
+                    var v = (Vector3)(((attr[ia] * (float)(w0 / area)) + (attr[ib] * (float)(w1 / area))) + (attr[ic] * (float)(w2 / area)));
+                    var texel = kind == CaptureKind.Position
+                        ? new Vector4(v, 1f)
+                        : new Vector4((SafeNormalize(v) * 0.5f) + new Vector3(0.5f), 1f);
+                    img.Write(x, y, texel);
+                }
+            }
+        }
+    }
+
+    private static double Edge(Vector2 a, Vector2 b, Vector2 p) => ((double)(b.X - a.X) * (p.Y - a.Y)) - ((double)(b.Y - a.Y) * (p.X - a.X));
+
+    /// <summary>Inside, or on an edge that owns its points (top-left style rule), so shared edges are drawn once.</summary>
+    private static bool Inside(double e, Vector2 from, Vector2 to)
+    {
+        if (e > 0)
+        {
+            return true;
+        }
+        if (e < 0)
+        {
+            return false;
+        }
+        var dy = to.Y - from.Y;
+        return dy < 0 || (dy == 0 && to.X < from.X);
+    }
+
+    private static Vector3 Xyz(Vector4[] v, int i) => i < v.Length ? new Vector3(v[i].X, v[i].Y, v[i].Z) : Vector3.UnitX;
+
+    private static Vector3 Binormal(Vector3[] normals, Vector4[] tangents, int i, Matrix4x4 model, Matrix4x4 normalMatrix)
+    {
+        var n = SafeNormalize(Vector3.TransformNormal(i < normals.Length ? normals[i] : Vector3.UnitY, normalMatrix));
+        var t = SafeNormalize(Vector3.TransformNormal(Xyz(tangents, i), model));
+        var sign = i < tangents.Length && tangents[i].W < 0f ? -1f : 1f;
+        return Vector3.Cross(n, t) * sign;
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.Zero;
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+
+namespace ChromaClash.Engine.Rendering.Software;
+
+/// <summary>
+/// The CPU reference device: render textures are arrays, and the engine's built-in passes are
+/// computed in C# with the same meaning as their GLSL versions (the GPU/software parity test
+/// holds the two together). It draws no scene: cameras only run their command lists here.
+/// </summary>
+public sealed partial class SoftwareRenderDevice : RenderDevice
+{
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    public override string kind => "Software";
+
+    internal override void Allocate(RenderTexture texture)
+    {
+        texture.softwareImage = new SoftwareImage(texture.width, texture.height, texture.format == RenderTextureFormat.ARGBFloat, texture.mipCount);
+        texture.contentVersion++;
+    }
+
+    internal override void ReleaseTexture(RenderTexture texture) => texture.softwareImage = null;
+
+    internal override void Clear(RenderTexture target, Color color)
+    {
+        var img = ImageOf(target);
+        img.Fill(new Vector4(color.r, color.g, color.b, color.a));
+        img.MarkWritten();
+        target.contentVersion++;
+    }
+
+    internal override void RenderCamera(Camera camera, RenderScene scene) =>
+        WarnOnce("scene", "The software device draws no scene layers; only command lists run on it.");
+
+    internal override Vector4[] ReadTexels(RenderTexture source, RectInt rect)
+    {
+        var img = ImageOf(source);
+        var result = new Vector4[rect.width * rect.height];
+        for (var y = 0; y < rect.height; y++)
+        {
+            for (var x = 0; x < rect.width; x++)
+            {
+                result[(y * rect.width) + x] = img.Read(rect.x + x, rect.y + y);
+            }
+        }
+        return result;
+    }
+
+    internal override void DrawRenderer(RenderTexture target, MeshRenderer renderer, Material material, int submesh, int pass, Camera? camera)
+    {
+        var kindOf = material.shader switch
+        {
+            "Hidden/PaintPos" => CaptureKind.Position,
+            "Hidden/PaintTangent" => CaptureKind.Tangent,
+            "Hidden/PaintBinormal" => CaptureKind.Binormal,
+            _ => (CaptureKind?)null,
+        };
+        if (kindOf is null)
+        {
+            WarnOnce(material.shader, $"The software device has no version of shader '{material.shader}'; the draw is skipped.");
+            return;
+        }
+        var img = ImageOf(target);
+        Capture(img, renderer, submesh, kindOf.Value);
+        Finish(target, img);
+    }
+
+    internal override void Blit(Texture? source, RenderTexture dest, Material? material, int pass)
+    {
+        passCount++;
+        var dst = ImageOf(dest);
+        if (material is null)
+        {
+            if (source is null)
+            {
+                return;
+            }
+            Copy(source, ImageOf(source), dst);
+            Finish(dest, dst);
+            return;
+        }
+        material.SetTexture("_MainTex", source);
+        if (material.shader != "Hidden/PaintBlit")
+        {
+            WarnOnce(material.shader, $"The software device has no version of shader '{material.shader}'; the pass is skipped.");
+            return;
+        }
+        switch (pass)
+        {
+            case 0:
+                Splat(material, dst);
+                dest.contentVersion++;
+                dest.mipsStale = dest.useMipMap && dest.autoGenerateMips;
+                return;
+            case 2:
+                Dilate(ImageOf(source!), dst);
+                break;
+            case 3:
+                Reduce(ImageOf(source!), dst);
+                break;
+            default:
+                WarnOnce($"PaintBlit{pass}", $"Hidden/PaintBlit has no pass {pass}.");
+                return;
+        }
+        Finish(dest, dst);
+    }
+
+    /// <summary>The image of a texture on this device, uploading a Texture2D's texels when they changed.</summary>
+    internal static SoftwareImage ImageOf(Texture texture)
+    {
+        switch (texture)
+        {
+            case RenderTexture rt:
+                if (rt.softwareImage is null)
+                {
+                    // A render texture made on another device still gets storage here.
+                    rt.softwareImage = new SoftwareImage(rt.width, rt.height, rt.format == RenderTextureFormat.ARGBFloat, rt.mipCount);
+                }
+                return rt.softwareImage;
+            case Texture2D t2:
+                var img = t2.softwareImage;
+                if (img is null || img.uploadedVersion != t2.contentVersion)
+                {
+                    img ??= new SoftwareImage(t2.width, t2.height, isFloat: false, mipCount: 1);
+                    t2.pixels.CopyTo(img.bytes![0]);
+                    img.MarkWritten();
+                    img.uploadedVersion = t2.contentVersion;
+                    t2.softwareImage = img;
+                }
+                return img;
+            default:
+                throw new ArgumentException($"Unsupported texture type {texture.GetType().Name}.", nameof(texture));
+        }
+    }
+
+    private static void Finish(RenderTexture dest, SoftwareImage img)
+    {
+        img.MarkWritten();
+        dest.contentVersion++;
+        dest.mipsStale = dest.useMipMap && dest.autoGenerateMips;
+    }
+
+    /// <summary>Plain filtered copy; a smaller destination reads the source level of its size when there is one.</summary>
+    private static void Copy(Texture source, SoftwareImage src, SoftwareImage dst)
+    {
+        var level = 0;
+        while (level + 1 < src.mipCount && src.LevelWidth(level) > dst.width)
+        {
+            level++;
+        }
+        if (level > 0 && source is RenderTexture { mipsStale: true } && src.LevelWidth(level) == dst.width && src.LevelHeight(level) == dst.height)
+        {
+            // The level a fresh chain would hold: the mean of the level-0 texels under each texel.
+            Reduce(src, dst);
+            return;
+        }
+        if (level > 0 && source is RenderTexture { mipsStale: true } stale)
+        {
+            src.GenerateMips();
+            stale.mipsStale = false;
+        }
+        var exact = src.LevelWidth(level) == dst.width && src.LevelHeight(level) == dst.height;
+        for (var y = 0; y < dst.height; y++)
+        {
+            for (var x = 0; x < dst.width; x++)
+            {
+                var v = exact ? src.Read(x, y, level) : src.SampleBilinear((x + 0.5f) / dst.width, (y + 0.5f) / dst.height);
+                dst.Write(x, y, v);
+            }
+        }
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        if (_warned.Add(key))
+        {
+            Log.Warning(message);
+        }
+    }
+}

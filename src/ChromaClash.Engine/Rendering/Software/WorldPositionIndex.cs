@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace ChromaClash.Engine.Rendering.Software;
+
+/// <summary>
+/// From world position to the paint texels showing it: every covered texel of a paint texture
+/// (its position read from the world-position texture at the same texture coordinates) sorted
+/// into a uniform grid of cells. Built once per capture; a splat then visits only the cells its
+/// footprint's box overlaps instead of every texel.
+/// </summary>
+internal sealed class WorldPositionIndex
+{
+    private const int TargetPerCell = 8;
+    private const int MaxCells = 1 << 22;
+
+    private WorldPositionIndex(int sourceVersion, int paintWidth, int paintHeight)
+    {
+        this.sourceVersion = sourceVersion;
+        facingVersion = -1;
+        this.paintWidth = paintWidth;
+        this.paintHeight = paintHeight;
+    }
+
+    public int sourceVersion { get; }
+
+    /// <summary>Versions of the tangent and binormal images the normals were read from (−1 for none).</summary>
+    public long facingVersion { get; private set; }
+
+    public int paintWidth { get; }
+
+    public int paintHeight { get; }
+
+    public Vector3 origin { get; private set; }
+
+    public float inverseCellSize { get; private set; }
+
+    public int nx { get; private set; }
+
+    public int ny { get; private set; }
+
+    public int nz { get; private set; }
+
+    /// <summary>Entries of cell c are <c>cellStart[c] .. cellStart[c + 1] − 1</c>.</summary>
+    public int[] cellStart { get; private set; } = [];
+
+    /// <summary>Paint texel index (y · width + x) of each entry.</summary>
+    public int[] texel { get; private set; } = [];
+
+    /// <summary>World position of each entry.</summary>
+    public Vector3[] position { get; private set; } = [];
+
+    /// <summary>Surface normal of each entry (unnormalised; zero where unknown).</summary>
+    public Vector3[] normal { get; private set; } = [];
+
+    /// <summary>Index into the world-position texture of each entry (to read its normal later).</summary>
+    private int[] _source = [];
+
+    /// <summary>Reads each entry's normal from the tangent and binormal captures (null: none known).</summary>
+    public void SetFacing(SoftwareImage? tangent, SoftwareImage? binormal)
+    {
+        var version = tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
+        if (version == facingVersion && normal.Length == count)
+        {
+            return;
+        }
+        facingVersion = version;
+        normal = new Vector3[count];
+        if (tangent is null || binormal is null)
+        {
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var s = _source[i];
+            int x = s % tangent.width, y = s / tangent.width;
+            normal[i] = PaintPassMath.Normal(tangent.Read(x, y), binormal.Read(x, y));
+        }
+    }
+
+    public int count => texel.Length;
+
+    public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight)
+    {
+        var index = new WorldPositionIndex(worldPos.version, paintWidth, paintHeight);
+        var src = worldPos.floats![0];
+        var sx = worldPos.width / (float)paintWidth;
+        var sy = worldPos.height / (float)paintHeight;
+        var texels = new List<int>(paintWidth * paintHeight / 2);
+        var sources = new List<int>(paintWidth * paintHeight / 2);
+        var positions = new List<Vector3>(paintWidth * paintHeight / 2);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var y = 0; y < paintHeight; y++)
+        {
+            var wy = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
+            for (var x = 0; x < paintWidth; x++)
+            {
+                var wx = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
+                var i = ((wy * worldPos.width) + wx) * 4;
+                if (src[i + 3] <= 0f)
+                {
+                    continue;
+                }
+                var p = new Vector3(src[i], src[i + 1], src[i + 2]);
+                texels.Add((y * paintWidth) + x);
+                sources.Add((wy * worldPos.width) + wx);
+                positions.Add(p);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        index.Fill(texels, sources, positions, min, max);
+        return index;
+    }
+
+    private void Fill(List<int> texels, List<int> sources, List<Vector3> positions, Vector3 min, Vector3 max)
+    {
+        var n = texels.Count;
+        if (n == 0)
+        {
+            cellStart = [0, 0];
+            nx = ny = nz = 1;
+            inverseCellSize = 1f;
+            return;
+        }
+        // Paintable surfaces are sheets: size the cells from the two largest extents so a cell
+        // holds a handful of texels whatever the surface's thickness.
+        var ext = Vector3.Max(max - min, new Vector3(1e-4f));
+        Span<float> e = [ext.X, ext.Y, ext.Z];
+        e.Sort();
+        var area = e[1] * e[2];
+        var cell = MathF.Sqrt(area * TargetPerCell / n);
+        cell = MathF.Max(cell, e[2] / 4096f);
+        while (true)
+        {
+            nx = (int)(ext.X / cell) + 1;
+            ny = (int)(ext.Y / cell) + 1;
+            nz = (int)(ext.Z / cell) + 1;
+            if ((long)nx * ny * nz <= MaxCells)
+            {
+                break;
+            }
+            cell *= 1.5f;
+        }
+        origin = min;
+        inverseCellSize = 1f / cell;
+        var cells = nx * ny * nz;
+        var start = new int[cells + 1];
+        var cellOf = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            var c = CellOf(positions[i]);
+            cellOf[i] = c;
+            start[c + 1]++;
+        }
+        for (var c = 0; c < cells; c++)
+        {
+            start[c + 1] += start[c];
+        }
+        var fill = (int[])start.Clone();
+        var t = new int[n];
+        var src = new int[n];
+        var p = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var at = fill[cellOf[i]]++;
+            t[at] = texels[i];
+            src[at] = sources[i];
+            p[at] = positions[i];
+        }
+        cellStart = start;
+        texel = t;
+        _source = src;
+        position = p;
+    }
+
+    private int CellOf(Vector3 p)
+    {
+        var g = (p - origin) * inverseCellSize;
+        var x = Math.Clamp((int)g.X, 0, nx - 1);
+        var y = Math.Clamp((int)g.Y, 0, ny - 1);
+        var z = Math.Clamp((int)g.Z, 0, nz - 1);
+        return (((z * ny) + y) * nx) + x;
+    }
+
+    /// <summary>The cell coordinates covering a world box, clamped to the grid; false when they miss it.</summary>
+    public bool CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        var a = (min - origin) * inverseCellSize;
+        var b = (max - origin) * inverseCellSize;
+        x0 = (int)MathF.Floor(a.X);
+        y0 = (int)MathF.Floor(a.Y);
+        z0 = (int)MathF.Floor(a.Z);
+        x1 = (int)MathF.Floor(b.X);
+        y1 = (int)MathF.Floor(b.Y);
+        z1 = (int)MathF.Floor(b.Z);
+        if (count == 0 || x1 < 0 || y1 < 0 || z1 < 0 || x0 >= nx || y0 >= ny || z0 >= nz)
+        {
+            return false;
+        }
+        x0 = Math.Max(x0, 0);
+        y0 = Math.Max(y0, 0);
+        z0 = Math.Max(z0, 0);
+        x1 = Math.Min(x1, nx - 1);
+        y1 = Math.Min(y1, ny - 1);
+        z1 = Math.Min(z1, nz - 1);
+        return true;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+
+namespace ChromaClash.Engine.UI;
+
+/// <summary>
+/// The root of an interface tree. Its element covers the whole window; the scale from interface
+/// units to window pixels comes from the reference resolution (portrait 1080×1920 by default)
+/// and the match mode. Canvases draw after the 3D scene, in <see cref="sortOrder"/>, and the
+/// topmost one gets the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution { get; set; } = new(1080f, 1920f);
+
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.Expand;
+
+    /// <summary>0 matches the width, 1 the height (only with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
+    public float matchWidthOrHeight { get; set; } = 0.5f;
+
+    public int sortOrder { get; set; }
+
+    /// <summary>Window pixels per interface unit, as of the last layout pass.</summary>
+    public float scaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas's size in interface units, as of the last layout pass.</summary>
+    public Vector2 size { get; private set; }
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    protected override void Awake()
+    {
+        var ctx = UiContext.Of(gameObject.World!);
+        ctx.Register(this);
+        _ = rectTransform;
+        ctx.EnsureEventSystem();
+        Gpu.UiRenderSystem.EnsureInstalled(gameObject.World!);
+    }
+
+    protected override void OnDestroy() => gameObject.World?.GetService<UiContext>()?.Unregister(this);
+
+    /// <summary>The scale for a window of this size.</summary>
+    public float ScaleFor(Vector2 screen)
+    {
+        if (screen.X <= 0f || screen.Y <= 0f)
+        {
+            return 1f;
+        }
+        var wr = screen.X / referenceResolution.X;
+        var hr = screen.Y / referenceResolution.Y;
+        if (screenMatchMode == ScreenMatchMode.Expand)
+        {
+            return MathF.Min(wr, hr);
+        }
+        var m = GameMath.Clamp01(matchWidthOrHeight);
+        return MathF.Pow(2f, GameMath.LerpUnclamped(MathF.Log2(wr), MathF.Log2(hr), m));
+    }
+
+    /// <summary>Window pixels from canvas units.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * scaleFactor;
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => scaleFactor > 0f ? screenPoint / scaleFactor : screenPoint;
+
+    /// <summary>Places every active element of this canvas for a window of the given size.</summary>
+    public void UpdateLayout(Vector2 screen, long stamp)
+    {
+        scaleFactor = ScaleFor(screen);
+        size = screen / scaleFactor;
+        var root = rectTransform;
+        root.PlaceAsRoot(size);
+        root.layoutStamp = stamp;
+        PlaceChildren(root, stamp);
+    }
+
+    private void PlaceChildren(RectTransform parent, long stamp)
+    {
+        if (parent.transform.childCount == 0)
+        {
+            return;
+        }
+        var children = ActiveChildren(parent);
+        if (parent.GetComponent<ILayoutGroup>() is { } group && group is Component { enabled: true })
+        {
+            group.Arrange(parent, children);
+        }
+        foreach (var child in children)
+        {
+            if (child.GetComponent<ILayoutGroup>() is { } own && own is Component { enabled: true })
+            {
+                own.FitSelf(child, ActiveChildren(child));
+            }
+            child.Place(parent.rect, parent.localToCanvas);
+            child.layoutStamp = stamp;
+            PlaceChildren(child, stamp);
+        }
+    }
+
+    private static List<RectTransform> ActiveChildren(RectTransform parent)
+    {
+        var list = new List<RectTransform>();
+        var t = parent.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.activeSelf && child.GetComponent<RectTransform>() is { } rt)
+            {
+                list.Add(rt);
+            }
+        }
+        return list;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using ChromaClash.Engine.Core;
+using Raylib_cs;
+
+namespace ChromaClash.Engine.UI.Gpu;
+
+/// <summary>
+/// Draws every canvas on top of the 3D scene (a Render-phase system added after the scene
+/// renderer). It keeps the interface's window size, fonts and clipboard current, builds the
+/// frame's draw list and replays it with rlgl. Does nothing when no window is open.
+/// </summary>
+public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
+{
+    private readonly DrawList _list = new();
+    private readonly ConditionalWeakTable<UiTexture, GpuTexture> _textures = [];
+    private readonly List<UiRect> _clips = [];
+    private FontCache? _fonts;
+
+    public FramePhase phase => FramePhase.Render;
+
+    /// <summary>Adds the system to a world once, if a window is open; safe to call from any canvas.</summary>
+    public static void EnsureInstalled(World world)
+    {
+        if (world.GetSystem<UiRenderSystem>() is null && Raylib.IsWindowReady())
+        {
+            world.AddSystem(new UiRenderSystem());
+        }
+    }
+
+    public void Run(World world)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+        var ctx = UiContext.Of(world);
+        if (_fonts is null)
+        {
+            _fonts = new FontCache();
+            ctx.fontMetrics = _fonts;
+            ctx.clipboard = new RaylibClipboard();
+        }
+        ctx.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ctx.UpdateLayout(world.clock.frameCount);
+        DrawListBuilder.Build(ctx, _list);
+        Replay();
+    }
+
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _fonts = null;
+        foreach (var (_, tex) in _textures)
+        {
+            if (tex.owned)
+            {
+                Raylib.UnloadTexture(tex.texture);
+            }
+        }
+        _textures.Clear();
+    }
+
+    private void Replay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _clips.Clear();
+        var verts = _list.vertices;
+        foreach (var cmd in _list.commands)
+        {
+            switch (cmd.kind)
+            {
+                case DrawCommandKind.Triangles:
+                    DrawTriangles(cmd, verts);
+                    break;
+                case DrawCommandKind.Text:
+                    _fonts!.Draw(cmd.text!, cmd.position, cmd.fontSize, cmd.rotation, ToRl(cmd.color), cmd.bold);
+                    break;
+                case DrawCommandKind.PushClip:
+                    var clip = _clips.Count > 0 ? _clips[^1].Intersect(cmd.clip) : cmd.clip;
+                    _clips.Add(clip);
+                    ApplyClip();
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clips.Count > 0)
+                    {
+                        _clips.RemoveAt(_clips.Count - 1);
+                    }
+                    ApplyClip();
+                    break;
+            }
+        }
+        if (_clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count == 0)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var c = _clips[^1];
+        Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+    }
+
+    private void DrawTriangles(in DrawCommand cmd, IReadOnlyList<UiVertex> verts)
+    {
+        var texId = cmd.texture is null ? Rlgl.GetTextureIdDefault() : Texture(cmd.texture);
+        const int Chunk = 600;
+        for (var start = 0; start < cmd.vertexCount; start += Chunk)
+        {
+            var n = Math.Min(Chunk, cmd.vertexCount - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.SetTexture(texId);
+            Rlgl.Begin(DrawMode.Triangles);
+            // rlBegin resets the draw's texture when the mode changes (after text, which is quads).
+            Rlgl.SetTexture(texId);
+            for (var i = 0; i < n; i++)
+            {
+                var v = verts[cmd.firstVertex + start + i];
+                Rlgl.Color4ub(v.color.rByte, v.color.gByte, v.color.bByte, v.color.aByte);
+                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                Rlgl.Vertex2f(v.position.X, v.position.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private uint Texture(UiTexture t)
+    {
+        if (t.pixels is null)
+        {
+            return t.externalGpuId != 0 ? t.externalGpuId : Rlgl.GetTextureIdDefault();
+        }
+        if (!_textures.TryGetValue(t, out var gpu))
+        {
+            fixed (byte* p = t.pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var tex = Raylib.LoadTextureFromImage(image);
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                gpu = new GpuTexture(tex, t.version, owned: true);
+            }
+            _textures.Add(t, gpu);
+        }
+        else if (gpu.version != t.version)
+        {
+            Raylib.UpdateTexture(gpu.texture, t.pixels);
+            Raylib.GenTextureMipmaps(ref gpu.texture);
+            gpu.version = t.version;
+        }
+        return gpu.texture.Id;
+    }
+
+    private static Raylib_cs.Color ToRl(Rendering.Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
+
+    private sealed class GpuTexture(Texture2D texture, int version, bool owned)
+    {
+        public Texture2D texture = texture;
+        public int version = version;
+        public readonly bool owned = owned;
+    }
+}

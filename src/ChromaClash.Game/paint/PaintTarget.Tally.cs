@@ -1,0 +1,95 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Game.Paint;
+
+/// <summary>Measuring and erasing paint.</summary>
+public sealed partial class PaintTarget
+{
+    // One set per running world's thread: the game has one; parallel test worlds each get theirs.
+    [ThreadStatic]
+    public static Vector4 scores;
+
+    [ThreadStatic]
+    public static RenderTexture? RT256;
+
+    [ThreadStatic]
+    public static RenderTexture? RT4;
+
+    [ThreadStatic]
+    public static Texture2D? Tex4;
+
+    /// <summary>
+    /// Adds up the paint of every valid, set-up surface on an active object into
+    /// <see cref="scores"/> (x..w = channels 0..3). Each surface is reduced to 4×4 texels on the
+    /// device and contributes 16 × the mean of each channel over its paint texture, at most 16
+    /// per channel whatever its size: the totals are meaningful as ratios.
+    /// </summary>
+    public static void TallyScore()
+    {
+        scores = Vector4.Zero;
+        if (RT256 is null)
+        {
+            RT256 = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGB32) { name = "RT256", useMipMap = true, autoGenerateMips = true };
+            RT4 = new RenderTexture(4, 4, 0, RenderTextureFormat.ARGB32) { name = "RT4" };
+            Tex4 = new Texture2D(4, 4) { name = "Tex4" };
+        }
+        var rect = new RectInt(0, 0, 4, 4);
+        foreach (var surface in EngineObject.FindObjectsOfType<PaintTarget>())
+        {
+            if (!surface.validTarget || !surface.setupComplete || surface.currentSplatTex is not { } paint)
+            {
+                continue;
+            }
+            // The latest paint, not always splatTex: after an odd number of batches it is in splatTexAlt.
+            Graphics.Blit(paint, RT256, surface.paintBlitMaterial, 3);
+            Graphics.Blit(RT256, RT4!);
+            Tex4!.ReadPixels(RT4!, rect, 0, 0);
+            var sum = Vector4.Zero;
+            for (var x = 0; x < 4; x++)
+            {
+                for (var y = 0; y < 4; y++)
+                {
+                    var c = Tex4.GetPixel(x, y);
+                    sum += new Vector4(c.r, c.g, c.b, c.a);
+                }
+            }
+            scores += sum;
+        }
+    }
+
+    /// <summary>Erases the paint of every valid surface in the scene.</summary>
+    public static void ClearAllPaint()
+    {
+        foreach (var surface in EngineObject.FindObjectsOfType<PaintTarget>())
+        {
+            if (surface.validTarget)
+            {
+                surface.ClearPaint();
+            }
+        }
+    }
+
+    /// <summary>Both paint textures become transparent black; nothing before setup; the queue stays.</summary>
+    public void ClearPaint()
+    {
+        if (!setupComplete)
+        {
+            return;
+        }
+        var buffer = new CommandBuffer { name = "PaintTarget clear" };
+        buffer.SetRenderTarget(splatTex!);
+        buffer.ClearRenderTarget(true, true, Color.Clear);
+        buffer.SetRenderTarget(splatTexAlt!);
+        buffer.ClearRenderTarget(true, true, Color.Clear);
+        if (!renderCamera)
+        {
+            CreateCamera();
+        }
+        renderCamera!.AddCommandBuffer(CameraEvent.AfterEverything, buffer);
+        renderCamera.Render();
+        renderCamera.RemoveAllCommandBuffers();
+        bPickDirty = true;
+    }
+}
