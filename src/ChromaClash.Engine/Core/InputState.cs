@@ -31,9 +31,6 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 pointerPosition { get; set; }
 
-    /// <summary>Size in pixels of the surface <see cref="pointerPosition"/> is measured on (the window's; a fixed size headless).</summary>
-    public Vector2 screenSize { get; set; } = new(1280f, 720f);
-
     public float scrollDelta { get; set; }
 
     public Vector2 padLeftStick { get; set; }
@@ -131,9 +128,6 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => State.WasPointerReleased(button);
 
     public static Vector2 mousePosition => State.pointerPosition;
-
-    /// <summary>Width and height in pixels of the window the pointer is on.</summary>
-    public static Vector2 screenSize => State.screenSize;
 
     public static float mouseScrollDelta => State.scrollDelta;
 

@@ -16,7 +16,6 @@ internal sealed class RaylibInput : IInputSource
             state.SetKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
         }
         state.pointerPosition = Raylib.GetMousePosition();
-        state.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         state.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));

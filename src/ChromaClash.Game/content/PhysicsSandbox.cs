@@ -209,17 +209,6 @@ public static class PhysicsSandbox
         return go;
     }
 
-    /// <summary>A ray from the camera through a pixel of the window.</summary>
-    private static Ray ScreenRay(Camera camera, Vector2 pixel, Vector2 screen)
-    {
-        var aspect = screen.X / MathF.Max(screen.Y, 1f);
-        var tan = MathF.Tan(camera.fieldOfView * 0.5f * GameMath.Deg2Rad);
-        var x = ((2f * pixel.X / MathF.Max(screen.X, 1f)) - 1f) * tan * aspect;
-        var y = (1f - (2f * pixel.Y / MathF.Max(screen.Y, 1f))) * tan;
-        var t = camera.transform;
-        return new Ray(t.position, Vector3.Normalize(t.TransformDirection(new Vector3(x, y, 1f))));
-    }
-
     /// <summary>Bakes the grid once everything stands, sends bots to clicked points, fires bursts, keeps the help lines.</summary>
     internal sealed class Director : Component
     {
@@ -265,7 +254,7 @@ public static class PhysicsSandbox
         {
             if (Input.GetMouseButtonDown(0) && Camera.main is { } cam)
             {
-                var ray = ScreenRay(cam, Input.mousePosition, Input.screenSize);
+                var ray = cam.ScreenPointToRay(Input.mousePosition);
                 if (Physics.Raycast(ray, out var hit, 200f, LayerMask.Of(GroundLayer), QueryTriggerInteraction.Ignore))
                 {
                     SendBots(hit.point);

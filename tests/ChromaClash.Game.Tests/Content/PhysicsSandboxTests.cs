@@ -59,7 +59,7 @@ public sealed class PhysicsSandboxTests
     {
         using var host = Sandbox();
         var target = new Vector3(3f, 0f, -7f);
-        var pixel = PixelOf(target, host.world.input.screenSize);
+        var pixel = PixelOf(target, RenderScene.For(host.world).screenSize);
 
         host.input.PointerDown(pixel);
         host.RunFrames(1);
