@@ -220,6 +220,16 @@ public static class PhysicsSandbox
         private int _colorIndex;
         private int _shownHits = -1;
 
+        protected override void Awake()
+        {
+            // Before any Start, so the platform character's first line is not wiped.
+            var lines = RenderScene.For(World.Current).overlayLines;
+            lines.Clear();
+            lines.Add("WASD / arrows: move   click: send the bots   Space: paint burst");
+            lines.Add("");
+            lines.Add("");
+        }
+
         protected override void Start()
         {
             NavMesh.Bake(World.Current, new NavGridSettings
@@ -243,11 +253,6 @@ public static class PhysicsSandbox
             }
             // One burst to open with, so a glance shows what Space does.
             Invoke(nameof(FireBurst), 1.5f);
-            var lines = RenderScene.For(World.Current).overlayLines;
-            lines.Clear();
-            lines.Add("WASD / arrows: move   click: send the bots   Space: paint burst");
-            lines.Add("");
-            lines.Add("");
         }
 
         protected override void Update()
