@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
+using ChromaClash.Engine.Rendering.Gpu;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Content;
 
@@ -65,6 +66,7 @@ internal static class GameLauncher
             fixedFrameDelta = options.frameDelta,
             seed = options.seed,
         }, registry);
+        host.AddRenderLayer(() => new ParticleRenderer());
         return host.Run(scene);
     }
 }
