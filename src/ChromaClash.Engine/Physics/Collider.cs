@@ -17,7 +17,7 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? physics;
     internal PhysicsBody? body;
-    internal readonly List<RigidBodyShape> shapes = [];
+    internal List<RigidBodyShape> shapes = [];
 
     /// <summary>The world scale the shapes were made for.</summary>
     internal Vector3 builtScale = Vector3.One;
@@ -72,6 +72,14 @@ public abstract class Collider : Component
     /// <param name="rotation">Rotation of the collider in the body frame.</param>
     /// <param name="scale">World scale of the collider's object.</param>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
+
+    internal override void ForgetEngineState()
+    {
+        physics = null;
+        body = null;
+        shapes = [];
+        id = 0;
+    }
 
     /// <summary>Recreates the shapes after a size change; contacts in progress end and start again.</summary>
     protected void Rebuild()
