@@ -61,7 +61,9 @@ public static class ArenaScenes
         gm.spawners[0] = Spawner("EnemySpawner", built.enemySpawns);
         gm.spawners[1] = Spawner("PlayerSpawner", built.playerSpawns);
         characterTemplates?.Invoke(gm);
+        ArenaPickups.Build(gm, built);
         MatchHud.Build(gm);
+        MatchHudPickups.Build(gm);
 
         if (LaunchSettings.For(World.Current).weapon is { } weapon)
         {
