@@ -122,11 +122,13 @@ internal static class ObjectCloner
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                if (f.IsInitOnly && !ft.IsArray)
+                var isList = ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>);
+                // A read-only list is still the component's own: the clone gets a copy, not its source's list.
+                if (f.IsInitOnly && !ft.IsArray && !isList)
                 {
                     continue;
                 }
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) || ft == typeof(object))
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || isList || ft == typeof(object))
                 {
                     fields.Add(f);
                 }
