@@ -110,6 +110,9 @@ internal static class ObjectCloner
                     }
                     field.SetValue(clone, newList);
                     break;
+                case ICloneable data when value is not (string or Delegate):
+                    field.SetValue(clone, data.Clone());
+                    break;
             }
         }
     }
@@ -128,7 +131,10 @@ internal static class ObjectCloner
                 {
                     continue;
                 }
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || isList || ft == typeof(object))
+                // Plain data objects that can copy themselves (ICloneable) are values of their
+                // component, as a brush is of its roller: each clone gets its own copy.
+                var isData = typeof(ICloneable).IsAssignableFrom(ft) && ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft);
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || isList || isData || ft == typeof(object))
                 {
                     fields.Add(f);
                 }
