@@ -20,6 +20,7 @@ public static class SceneCatalog
         UiGallery.Register(registry);
         ServicesSandbox.Register(registry);
         PaintSandbox.Register(registry);
+        Arenas.BotMatch.Register(registry);
         return registry;
     }
 }
