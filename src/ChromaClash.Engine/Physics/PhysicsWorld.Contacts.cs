@@ -63,7 +63,11 @@ public sealed partial class PhysicsWorld
     private void TakeArbiter(Arbiter arbiter, long step)
     {
         ref var data = ref arbiter.Handle.Data;
-        if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+        // The step ends by dropping the contacts its own motion separated (the low four bits),
+        // keeping the ones it solved in the next four: a ball that hit and bounced off in this
+        // step shows only there. Both count as touching in this step.
+        var touched = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+        if (touched == 0)
         {
             return;
         }
@@ -95,10 +99,10 @@ public sealed partial class PhysicsWorld
         var p1 = body1.Position.ToNumerics();
         var p2 = arbiter.Body2.Position.ToNumerics();
         var firstIsA = first == pair.a;
-        AddContact(pair, data.Contact0, data.UsageMask, ContactData.MaskContact0, p1, p2, firstIsA);
-        AddContact(pair, data.Contact1, data.UsageMask, ContactData.MaskContact1, p1, p2, firstIsA);
-        AddContact(pair, data.Contact2, data.UsageMask, ContactData.MaskContact2, p1, p2, firstIsA);
-        AddContact(pair, data.Contact3, data.UsageMask, ContactData.MaskContact3, p1, p2, firstIsA);
+        AddContact(pair, data.Contact0, touched, ContactData.MaskContact0, p1, p2, firstIsA);
+        AddContact(pair, data.Contact1, touched, ContactData.MaskContact1, p1, p2, firstIsA);
+        AddContact(pair, data.Contact2, touched, ContactData.MaskContact2, p1, p2, firstIsA);
+        AddContact(pair, data.Contact3, touched, ContactData.MaskContact3, p1, p2, firstIsA);
         if (pair.forA.contactCount > 0)
         {
             var at = pair.forA.GetContact(0).point;
