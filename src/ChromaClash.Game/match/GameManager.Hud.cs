@@ -56,6 +56,12 @@ public sealed partial class GameManager
     public void SetGameplayFillBar()
     {
         PaintPercentage();
+        AnimateGameplayBars();
+    }
+
+    /// <summary>Counts the bars towards <see cref="playerColorPercent"/> and <see cref="enemyColorPercent"/>.</summary>
+    internal void AnimateGameplayBars()
+    {
         // A refresh that comes while the previous animation still runs takes over from it.
         StopGameplayBarLerp();
         _barLerp = StartRoutine(LerpGameplayFillbars());

@@ -123,7 +123,7 @@ public sealed partial class GameManager
         PlaceKeys();
     }
 
-    private void PlaceKeys()
+    internal void PlaceKeys()
     {
         if (Prefs.GetInt(ProfileKeys.PlayerPlayedScene) < keySpawnGap || keyPrefabs.Length == 0 || keyPlacingPoints.Length == 0)
         {

@@ -54,7 +54,7 @@ public sealed partial class EnemyController : ITriggerReceiver
             }
             touched.SetActive(false);
             isSplatBoosted = true;
-            ScaleSplats(haveRoller ? RollerSplatBoost : GunSplatBoost);
+            ScaleSplats(haveRoller ? RollerSplatBoost : GunSplatBoost, grow: true);
             splatBooster = touched;
             Invoke(nameof(DisableSplatPower), PickupTags.PowerUpSeconds);
         }
@@ -79,21 +79,25 @@ public sealed partial class EnemyController : ITriggerReceiver
     public void DisableSplatPower()
     {
         isSplatBoosted = false;
-        ScaleSplats(haveRoller ? 1f / RollerSplatBoost : 1f / GunSplatBoost);
+        ScaleSplats(haveRoller ? RollerSplatBoost : GunSplatBoost, grow: false);
         ReturnToArena(splatBooster);
     }
 
-    private void ScaleSplats(float factor)
+    /// <summary>Grows the splat range by <paramref name="boost"/>, or shrinks it back (the roller divides, the gun halves).</summary>
+    private void ScaleSplats(float boost, bool grow)
     {
         if (haveRoller)
         {
             if (rollerController is not null)
             {
-                rollerController.brush.splatRandomScaleMin *= factor;
-                rollerController.brush.splatRandomScaleMax *= factor;
+                var b = rollerController.brush;
+                (b.splatRandomScaleMin, b.splatRandomScaleMax) = grow
+                    ? (b.splatRandomScaleMin * boost, b.splatRandomScaleMax * boost)
+                    : (b.splatRandomScaleMin / boost, b.splatRandomScaleMax / boost);
             }
             return;
         }
+        var factor = grow ? boost : 1f / boost;
         foreach (var ball in gunController?.instantiatedBullets ?? [])
         {
             enemyBullet = ball?.GetComponent<EnemyBullet>();
