@@ -33,6 +33,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene", "NoSuchScene", "--headless")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--ads", "sometimes")]
+    [InlineData("--simulate", "0")]
+    [InlineData("--simulate", "2", "--map", "9")]
+    [InlineData("--simulate", "2", "--weapon", "bow")]
     [InlineData("profile", "set", "K", "bool", "1")]
     [InlineData("profile", "set", "K", "int", "1.5")]
     [InlineData("profile", "set", "K", "float", "NaN")]
@@ -42,6 +45,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("chroma-clash: ", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Simulate_PrintsOneRowPerArenaAndWeapon_AndTheSpeed()
+    {
+        var (code, stdout, stderr) = Run("--simulate", "2", "--map", "3", "--seed", "4");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("arena   weapon  matches  W/T/L", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Map_3   gun           1  ", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("Map_3   roller        1  ", lines[2], StringComparison.Ordinal);
+        Assert.Matches(@"^2 matches in [0-9.]+ s: [0-9.]+ matches per second \([0-9.]+ s per match\); 0 errors$", lines[3].Trim());
     }
 
     [Fact]
