@@ -84,7 +84,8 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !w.quitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var delta = _options.fixedFrameDelta ?? (float)(now - last);
+            // The first frame would otherwise carry the whole start-up as its delta.
+            var delta = _options.fixedFrameDelta ?? (w.clock.frameCount == 0 ? 1f / 60f : (float)(now - last));
             last = now;
             if (!_options.fpsLocked && w.targetFrameRate is { } wanted && wanted != appliedFps)
             {

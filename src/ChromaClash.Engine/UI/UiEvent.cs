@@ -5,7 +5,7 @@ namespace ChromaClash.Engine.UI;
 
 /// <summary>
 /// A list of handlers a widget calls (a button's click). Handlers are methods of the game's
-/// components, bound in code or by name the way a scene binds them (<see cref="Bind"/>).
+/// components, bound in code or by name the way a scene binds them (<see cref="Bind(Component, string)"/>).
 /// A handler that throws is logged and the others still run.
 /// </summary>
 public sealed class UiEvent
@@ -40,6 +40,25 @@ public sealed class UiEvent
             if (target.isAlive)
             {
                 call();
+            }
+        });
+    }
+
+    /// <summary>Binds a public method taking one int, called with <paramref name="argument"/> (a weapon or map number).</summary>
+    public void Bind(Component target, string methodName, int argument)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var method = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, [typeof(int)]);
+        if (method is null || method.ReturnType != typeof(void))
+        {
+            throw new ArgumentException($"{target.GetType().Name} has no public method void {methodName}(int).", nameof(methodName));
+        }
+        var call = method.CreateDelegate<Action<int>>(target);
+        _handlers.Add(() =>
+        {
+            if (target.isAlive)
+            {
+                call(argument);
             }
         });
     }

@@ -14,14 +14,10 @@ public static class PaintSandbox
     public const string SceneName = "PaintSandbox";
 
     /// <summary>Paint colours of the six team colour choices (index = colour index).</summary>
-    public static readonly Color[] PaintPalette =
-    [
-        new(1f, 0.45f, 0.1f), new(0.1f, 0.75f, 1f), new(0.95f, 0.2f, 0.6f),
-        new(0.45f, 0.9f, 0.2f), new(0.6f, 0.3f, 1f), new(1f, 0.85f, 0.15f),
-    ];
+    public static Color[] PaintPalette => TeamPalette.Paint;
 
     /// <summary>Body colours, a shade darker than the paint.</summary>
-    public static readonly Color[] BodyPalette = [.. PaintPalette.Select(c => new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f))];
+    public static Color[] BodyPalette => TeamPalette.Body;
 
     public static void Register(SceneRegistry registry) => registry.Register(SceneName, 200, Build);
 

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Content.Arenas;
 
@@ -24,9 +25,11 @@ public static class ArenaBuilder
 
     /// <summary>What the builder made, for the scene's controllers to wire up.</summary>
     public sealed record Built(GameObject root, IReadOnlyList<Transform> playerSpawns, IReadOnlyList<Transform> enemySpawns,
-        IReadOnlyList<Transform> powerUpSpots, IReadOnlyList<Transform> keySpots, MeshRenderer water, IReadOnlyList<GameObject> pieces);
+        IReadOnlyList<Transform> powerUpSpots, IReadOnlyList<Transform> keySpots, MeshRenderer water, IReadOnlyList<GameObject> pieces,
+        IReadOnlyList<Material> paintMaterials, IReadOnlyList<PaintTarget> surfaces);
 
-    private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
+    /// <summary>Paint texels per metre of surface a piece aims for.</summary>
+    public const float TexelsPerMetre = 26f;
 
     public static Built Build(ArenaLayout layout)
     {
@@ -34,10 +37,12 @@ public static class ArenaBuilder
         var root = new GameObject(layout.sceneName);
         var pieces = new List<GameObject>();
         var counts = new Dictionary<ArenaPieceKind, int>();
+        // One paint material per kind of piece, shared, so the team colours reach them all at once.
+        var materials = new Dictionary<ArenaPieceKind, Material>();
         foreach (var piece in layout.pieces)
         {
             var n = counts[piece.kind] = counts.GetValueOrDefault(piece.kind) + 1;
-            pieces.Add(BuildPiece(root, piece, $"{piece.kind}_{n}", layout.palette));
+            pieces.Add(BuildPiece(root, piece, $"{piece.kind}_{n}", layout.palette, materials));
         }
 
         var water = root.CreateChild("Water");
@@ -71,7 +76,8 @@ public static class ArenaBuilder
         sun.transform.rotation = GameMath.FromEuler(55f, 35f, 0f);
 
         root.AddComponent<ArenaNavigation>(n => n.layout = layout);
-        return new Built(root, playerSpawns, enemySpawns, powerUps, keys, waterRenderer, pieces);
+        return new Built(root, playerSpawns, enemySpawns, powerUps, keys, waterRenderer, pieces,
+            [.. materials.Values], [.. pieces.Select(p => p.GetComponent<PaintTarget>()).OfType<PaintTarget>()]);
     }
 
     /// <summary>Invisible walls round the playable rectangle.</summary>
@@ -114,12 +120,12 @@ public static class ArenaBuilder
         return cam;
     }
 
-    private static GameObject BuildPiece(GameObject root, ArenaPiece piece, string name, ArenaPalette palette)
+    private static GameObject BuildPiece(GameObject root, ArenaPiece piece, string name, ArenaPalette palette, Dictionary<ArenaPieceKind, Material> materials)
     {
         var go = root.CreateChild(name);
         go.transform.localPosition = piece.center;
         go.transform.localRotation = GameMath.FromEuler(piece.tiltDegrees, piece.yawDegrees, 0f);
-        go.transform.localScale = piece.size;
+        var paintable = piece.kind is not (ArenaPieceKind.Prop or ArenaPieceKind.TallProp);
         switch (piece.kind)
         {
             case ArenaPieceKind.Floor or ArenaPieceKind.Platform or ArenaPieceKind.Ramp:
@@ -133,12 +139,37 @@ public static class ArenaBuilder
                 var zone = go.CreateChild("FadeZone");
                 zone.tag = AlphaTriggerTag;
                 // The see-through zone sits on the camera's side of the prop (towards −Z).
-                zone.transform.localPosition = new Vector3(0f, -0.3f, -0.9f);
-                zone.transform.localScale = new Vector3(1.6f, 0.4f, 1.2f);
-                zone.AddComponent<BoxCollider>(c => c.isTrigger = true);
+                zone.transform.localPosition = new Vector3(0f, (-piece.size.Y / 2f) + 0.5f, -piece.size.Z * 0.9f);
+                zone.AddComponent<BoxCollider>(c =>
+                {
+                    c.isTrigger = true;
+                    c.size = new Vector3(piece.size.X * 1.6f, 1f, piece.size.Z * 1.4f);
+                });
                 break;
         }
-        go.AddComponent<BoxCollider>();
+        if (!materials.TryGetValue(piece.kind, out var material))
+        {
+            material = new Material(paintable ? "Paint/Surface" : "Standard") { name = piece.kind.ToString(), color = palette.For(piece.kind) };
+            materials[piece.kind] = material;
+        }
+        // Built at its real size, so every face gets the same texel density.
+        var mesh = new MeshBuilder().AddBox(Vector3.Zero, piece.size).Build(name);
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+        });
+        go.AddComponent<BoxCollider>(c => c.size = piece.size);
+        if (paintable)
+        {
+            var size = TextureSizeFor(piece.size);
+            go.AddComponent<PaintTarget>(t =>
+            {
+                t.paintTextureSize = size;
+                t.renderTextureSize = size;
+                t.SetupOnStart = true;
+            });
+        }
         if (piece.kind == ArenaPieceKind.Prop)
         {
             go.AddComponent<Rigidbody>(b =>
@@ -148,12 +179,20 @@ public static class ArenaBuilder
                 b.angularDrag = 1f;
             });
         }
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = UnitBox;
-            r.sharedMaterial = new Material { name = piece.kind.ToString(), color = palette.For(piece.kind) };
-        });
         return go;
+    }
+
+    /// <summary>The paint texture side for a box: its surface area at <see cref="TexelsPerMetre"/>, as a power of two in 128..1024.</summary>
+    public static TextureSize TextureSizeFor(Vector3 size)
+    {
+        var area = 2f * ((size.X * size.Y) + (size.Y * size.Z) + (size.X * size.Z));
+        var side = MathF.Sqrt(area) * TexelsPerMetre;
+        var chosen = 128;
+        while (chosen < side && chosen < 1024)
+        {
+            chosen *= 2;
+        }
+        return (TextureSize)chosen;
     }
 
     private static List<Transform> Points(GameObject root, string groupName, string pointName, IReadOnlyList<Vector3> positions)

@@ -1,21 +1,96 @@
+using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Content.Arenas;
 
-/// <summary>Registers the arena scenes "Map_1" … "Map_8" at build indices 4 … 11.</summary>
+/// <summary>
+/// Registers the arena match scenes "Map_1" … "Map_8" at build indices 4 … 11: the arena, its
+/// colours, the match controller with both team spawners, the cameras and the match screens.
+/// </summary>
 public static class ArenaScenes
 {
     public const int FirstBuildIndex = 4;
+
+    /// <summary>Seconds between two members of a team: with three members both teams stand before the start.</summary>
+    public const float SpawnDelay = 0.6f;
+
+    /// <summary>Fills the match controller's character templates (player skins, gun bots, roller bots).</summary>
+    public static Action<GameManager>? characterTemplates { get; set; }
 
     public static void Register(SceneRegistry registry)
     {
         foreach (var layout in ArenaCatalog.arenas)
         {
-            registry.Register(layout.sceneName, FirstBuildIndex + layout.number - 1, _ =>
-            {
-                var built = ArenaBuilder.Build(layout);
-                ArenaBuilder.AddOverviewCamera(layout, built.root);
-            });
+            registry.Register(layout.sceneName, FirstBuildIndex + layout.number - 1, _ => BuildMatch(layout));
         }
+    }
+
+    public static GameManager BuildMatch(ArenaLayout layout)
+    {
+        var built = ArenaBuilder.Build(layout);
+        UiSetup.EnsureSprites();
+
+        new GameObject("ColorManager").AddComponent<ColorManager>(c =>
+        {
+            c.envAtlasMats = [.. built.paintMaterials.Where(m => m.shader == "Paint/Surface")];
+            c.particleColors = TeamPalette.Paint;
+            c.charColors = TeamPalette.Body;
+            c.lavaMat = new Material { name = "Lava", color = new Color(1f, 0.35f, 0.08f) };
+        });
+
+        var cameras = new GameObject("Cameras");
+        var main = cameras.CreateChild("Main Camera");
+        main.tag = Tags.MainCamera;
+        main.AddComponent<Camera>(c => c.backgroundColor = layout.palette.sky);
+        main.AddComponent<CameraBrain>();
+        var length = layout.halfExtent.Y;
+        var ortho = VirtualCameraAt(cameras, "OrthoCam", new Vector3(0f, length * 2.2f, -length * 1.45f), new Vector3(0f, 0f, length * 0.08f), 5);
+        var dance = VirtualCameraAt(cameras, "DanceCam", new Vector3(0f, 4.5f, layout.playerSpawns[0].Z - 7f), layout.playerSpawns[0] + new Vector3(0f, 1f, 0f), 0);
+
+        var gmObject = new GameObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>(g =>
+        {
+            g.maxTeamMember = layout.teamSize;
+            g.orthoCam = ortho;
+            g.danceCam = dance;
+            g.waterRenderer = [built.water];
+        });
+        gm.spawners[0] = Spawner("EnemySpawner", built.enemySpawns);
+        gm.spawners[1] = Spawner("PlayerSpawner", built.playerSpawns);
+        characterTemplates?.Invoke(gm);
+        MatchHud.Build(gm);
+
+        if (LaunchSettings.For(World.Current).weapon is { } weapon)
+        {
+            gmObject.AddComponent<AutoWeaponChoice>(a => a.weaponNum = weapon);
+        }
+        return gm;
+    }
+
+    private static VirtualCamera VirtualCameraAt(GameObject parent, string name, Vector3 position, Vector3 lookAt, int priority)
+    {
+        var go = parent.CreateChild(name);
+        go.transform.position = position;
+        go.transform.LookAt(lookAt);
+        return go.AddComponent<VirtualCamera>(v =>
+        {
+            v.priority = priority;
+            v.fieldOfView = 60f;
+        });
+    }
+
+    private static GameObject Spawner(string name, IReadOnlyList<Transform> points)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.AddComponent<SpawnerController>(s =>
+        {
+            s.spawnPoints = [.. points];
+            s.spawnDelay = SpawnDelay;
+        });
+        return go;
     }
 }

@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.UI;
+
+namespace ChromaClash.Game.Match;
+
+public sealed partial class GameManager
+{
+    /// <summary>Waits <paramref name="time"/> seconds of game time, then shows or hides <paramref name="obj"/>.</summary>
+    public IEnumerator EnableDisableObject(GameObject obj, float time, bool doEnable)
+    {
+        yield return Wait.Seconds(time);
+        if (obj)
+        {
+            obj.SetActive(doEnable);
+        }
+    }
+
+    /// <summary>After <paramref name="startingGap"/> seconds, fades the group to the target by a fixed step per frame.</summary>
+    public IEnumerator CanvasGroupAnim(CanvasGroup targetCG, float targetAlpha, float fadeSpeed, float startingGap)
+    {
+        if (startingGap > 0f)
+        {
+            yield return Wait.Seconds(startingGap);
+        }
+        var start = targetCG.alpha;
+        var t = 0f;
+        while (t < 1f)
+        {
+            targetCG.alpha = GameMath.Lerp(start, targetAlpha, t);
+            t += fadeSpeed;
+            yield return null;
+        }
+        targetCG.alpha = targetAlpha;
+    }
+
+    /// <summary>Scales the object to the target and back, one step of <paramref name="scalingSpeed"/> per frame each way.</summary>
+    public IEnumerator PingPongScaling(Vector3 targetScale, GameObject tragetObj, float scalingSpeed)
+    {
+        var start = tragetObj.transform.localScale;
+        var t = 0f;
+        while (t <= 1f)
+        {
+            tragetObj.transform.localScale = Vector3.Lerp(start, targetScale, t);
+            t += scalingSpeed;
+            yield return null;
+        }
+        tragetObj.transform.localScale = targetScale;
+        t = 0f;
+        while (t <= 1f)
+        {
+            tragetObj.transform.localScale = Vector3.Lerp(targetScale, start, t);
+            t += scalingSpeed;
+            yield return null;
+        }
+        tragetObj.transform.localScale = start;
+    }
+}

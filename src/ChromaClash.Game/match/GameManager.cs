@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.UI;
+using ChromaClash.Game.Core;
+using ChromaClash.Game.Paint;
+using ChromaClash.Game.Services;
+
+namespace ChromaClash.Game.Match;
+
+/// <summary>
+/// The single controller of an arena match: weapon choice, team set-up, the start announcement,
+/// the clock, the end of the match and its decision. Characters, weapons and spawners reach it
+/// through <see cref="gmInstance"/>. The live HUD is in <c>GameManager.Hud.cs</c>; the time-sliced
+/// display helpers in <c>GameManager.Routines.cs</c>.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const string MainMenuScene = "_MainMenu";
+    public const string ArcadeModeName = "ArcadeMode";
+    public const string TournamentModeName = "TournamentMode";
+
+    public static GameManager? gmInstance;
+
+    public GameObject? confettiPart;
+    public GameObject? mainCanvas;
+    public GameObject? instructionImage;
+    public GameObject? weaponSelection;
+    public Label? modeText;
+    public GameObject? announcementPanel;
+    public float announcPanelDelay = 3f;
+    public GameObject? pausedPanel;
+    public CanvasGroup? gameplayControls;
+    public int playerColorPercent;
+    public int enemyColorPercent;
+    public GameObject? nextBtn;
+    public GameObject? gameEndPanel;
+    public float totalGameDuration = 90f;
+    public Label? gameDurationText;
+    public int maxTeamMember = 4;
+    public GameObject? player;
+    public GameObject[] playerPrefabs = [];
+    public int currentweapon = 1;
+    public string killEnemyName = "";
+    public string gotKilledEnemyName = "";
+    public GameObject[] enemyGunChars = [];
+    public GameObject[] enemyRollerChars = [];
+    public GameObject?[] spawners = new GameObject?[2];
+    public SpawnerController?[] spawnerControllers = [];
+    public HealthController?[] enemyTeam = [];
+    public HealthController?[] playerTeam = [];
+    public float playerGunForce = 25f;
+    public float enemyGunForce = 20f;
+    public VirtualCamera? orthoCam;
+    public VirtualCamera? danceCam;
+    public MeshRenderer[] waterRenderer = [];
+    public bool isGamePlaying;
+    public int[] pickedItemNums = [1, 1, 1];
+    public List<int> gunsNumList = [0, 1, 2, 3, 4, 5];
+    public Vector4 tempScore;
+
+    /// <summary>"ArcadeMode" or "TournamentMode", decided at start.</summary>
+    public string modeName { get; private set; } = ArcadeModeName;
+
+    /// <summary>Raised once when the arena has frozen and the result sequence may run (results screen).</summary>
+    public event Action<GameManager>? matchEnded;
+
+    protected override void Awake()
+    {
+        SingleInstance.Claim(ref gmInstance, this);
+        Time.timeScale = 1f;
+        pickedItemNums = ProfileKeys.ReadPickedItemNums();
+        gunsNumList.Remove(pickedItemNums[1] - 1);
+    }
+
+    protected override void OnDestroy() => SingleInstance.Release(ref gmInstance, this);
+
+    protected override void Start()
+    {
+        spawnerControllers = new SpawnerController?[2];
+        Engine.Storage.Prefs.SetInt(ProfileKeys.StartingPowerup, 0);
+        weaponSelection?.SetActive(true);
+        enemyTeam = new HealthController?[maxTeamMember];
+        playerTeam = new HealthController?[maxTeamMember];
+        ColourGameplayBars();
+        Engine.Storage.Prefs.SetInt(ProfileKeys.PlayerPlayedScene, Engine.Storage.Prefs.GetInt(ProfileKeys.PlayerPlayedScene) + 1);
+
+        if (ProfileCodec.GetBool(ProfileKeys.IsTournamentPlay))
+        {
+            modeText?.SetLiteral("Tournament\nMode");
+            if (ColorManager.m_Instance?.lavaMat is { } lava)
+            {
+                foreach (var water in waterRenderer)
+                {
+                    water.sharedMaterial = lava;
+                }
+            }
+            modeName = TournamentModeName;
+        }
+        else
+        {
+            modeText?.SetLiteral("Arcade\nMode");
+            modeName = ArcadeModeName;
+        }
+        var level = Engine.Storage.Prefs.GetInt(ProfileKeys.PlayerLevelNum, ProfileKeys.DefaultPlayerLevel);
+        Analytics.m_Instance?.ProgressionEvent(ProgressionStatus.Start, level.ToString(System.Globalization.CultureInfo.InvariantCulture), modeName);
+        EventAnalytics.instance?.LevelStart(level, modeName);
+    }
+
+    protected override void Update()
+    {
+        if (isGamePlaying)
+        {
+            Timer();
+        }
+    }
+
+    /// <summary>The weapon buttons: 1 is the paint gun, anything else the roller.</summary>
+    public void UI_OnWeaponSelection(int weaponNum)
+    {
+        if (spawners[0] is { activeSelf: true })
+        {
+            // Already chosen; a second press (double click, key repeat) must not spawn twice.
+            return;
+        }
+        currentweapon = weaponNum;
+        StartSpawnController();
+        weaponSelection?.SetActive(false);
+        if (orthoCam is not null)
+        {
+            orthoCam.priority = 0;
+        }
+        OrthoCamMotion();
+        EventAnalytics.instance?.CustomEvent("weapon", "type", weaponNum);
+    }
+
+    public void UI_OnPauseBtn()
+    {
+        Time.timeScale = 0f;
+        isGamePlaying = false;
+        gameplayControls?.gameObject.SetActive(false);
+        pausedPanel?.SetActive(true);
+    }
+
+    public void UI_OnResumeBtn()
+    {
+        Time.timeScale = 1f;
+        isGamePlaying = true;
+        pausedPanel?.SetActive(false);
+        gameplayControls?.gameObject.SetActive(true);
+    }
+
+    public void UI_OnHomeBtn() => LoadMainmenu();
+
+    public void UI_OnNextBtn()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    public void LoadMainmenu()
+    {
+        Time.timeScale = 1f;
+        if (World.Current.sceneRegistry.Contains(MainMenuScene))
+        {
+            SceneManager.LoadScene(MainMenuScene);
+        }
+        else
+        {
+            Log.Warning($"No {MainMenuScene} scene yet; reloading the match instead.");
+            SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        }
+    }
+
+    /// <summary>Hands names, skins and countries to both spawners and switches them on.</summary>
+    public void StartSpawnController()
+    {
+        var charNums = ProfileKeys.ReadTeamCharNumber();
+        var names = ProfileCodec.GetStringArray(ProfileKeys.CharacterNames);
+        var countries = ProfileKeys.ReadCountriesIndexes();
+        string Name(int i) => i < names.Length ? names[i] : "";
+        // Never more members than there are names, skins and countries for.
+        var members = Math.Min(maxTeamMember, 3);
+        if (members != maxTeamMember)
+        {
+            Log.Warning($"maxTeamMember {maxTeamMember} is more than the three members a team can be named for; using {members}.");
+        }
+
+        var enemy = spawners[0]?.GetComponent<SpawnerController>();
+        if (enemy is not null)
+        {
+            enemy.maxTeamMember = members;
+            enemy.teamMemberNames = [Name(2), Name(3), Name(4)];
+            enemy.teamCharNums = [charNums[2], charNums[3], charNums[4]];
+            enemy.teamMembersCountries = [countries[2], countries[3], countries[4]];
+            spawnerControllers[0] = enemy;
+            enemy.gameObject.SetActive(true);
+        }
+        var ours = spawners[1]?.GetComponent<SpawnerController>();
+        if (ours is not null)
+        {
+            ours.maxTeamMember = members;
+            ours.isPlayerSpawner = true;
+            ours.teamMemberNames = [Engine.Storage.Prefs.GetString(ProfileKeys.PlayerName, ProfileKeys.DefaultPlayerName), Name(0), Name(1)];
+            ours.teamCharNums = [pickedItemNums[0], charNums[0], charNums[1]];
+            ours.teamMembersCountries = [ProfileKeys.ReadCountryIconSaved(), countries[0], countries[1]];
+            spawnerControllers[1] = ours;
+            ours.gameObject.SetActive(true);
+        }
+    }
+
+    public void OrthoCamMotion()
+    {
+        if (instructionImage is not null)
+        {
+            instructionImage.SetActive(true);
+            StartRoutine(EnableDisableObject(instructionImage, 3f, false));
+        }
+        StartRoutine(GameStartDefault());
+    }
+
+    private IEnumerator GameStartDefault()
+    {
+        yield return null;
+        announcementPanel?.SetActive(true);
+        yield return Wait.Seconds(announcPanelDelay);
+        announcementPanel?.SetActive(false);
+        modeText?.gameObject.SetActive(false);
+        if (player?.GetComponent<IPlayerCharacter>() is { } character)
+        {
+            (currentweapon == 1 ? character.gun : character.paintRoller)?.SetActive(true);
+        }
+        if (gameplayControls is not null)
+        {
+            gameplayControls.gameObject.SetActive(true);
+            StartRoutine(CanvasGroupAnim(gameplayControls, 1f, 0.05f, 0f));
+        }
+        spawnerControllers.ElementAtOrDefault(0)?.CharStartGame();
+        spawnerControllers.ElementAtOrDefault(1)?.CharStartGame();
+        isGamePlaying = true;
+        StartGameplayBarRefresh();
+    }
+
+    private void Timer()
+    {
+        if (totalGameDuration > 0f)
+        {
+            totalGameDuration -= Time.deltaTime;
+            if (totalGameDuration > 0f)
+            {
+                gameDurationText?.SetLiteral(MatchRules.ClockText(totalGameDuration));
+            }
+            return;
+        }
+        // The clock reached 0 last frame: the end comes one frame later.
+        CancelInvoke(nameof(SetGameplayFillBar));
+        GameEndFunc();
+    }
+
+    /// <summary>Tallies the paint and turns the totals into the two teams' shares.</summary>
+    public void PaintPercentage()
+    {
+        PaintTarget.TallyScore();
+        tempScore = PaintTarget.scores;
+        (playerColorPercent, enemyColorPercent) = MatchRules.Percentages(tempScore);
+    }
+
+    /// <summary>The decision for the player's team from the last tally.</summary>
+    public MatchResult result => MatchRules.Decide(playerColorPercent, enemyColorPercent);
+
+    public void GameEndFunc()
+    {
+        isGamePlaying = false;
+        gameplayControls?.gameObject.SetActive(false);
+        nextBtn?.SetActive(false);
+        StopGameplayBarLerp();
+        PaintPercentage();
+        var enemyWins = enemyColorPercent >= playerColorPercent;
+        var playerWins = playerColorPercent >= enemyColorPercent;
+        foreach (var member in spawnerControllers.ElementAtOrDefault(0)?.myTeam ?? [])
+        {
+            member?.GetComponent<IMatchCharacter>()?.WinLoseAnim(enemyWins);
+        }
+        foreach (var member in spawnerControllers.ElementAtOrDefault(1)?.myTeam ?? [])
+        {
+            member?.GetComponent<IMatchCharacter>()?.WinLoseAnim(playerWins);
+        }
+        if (playerWins)
+        {
+            confettiPart?.SetActive(true);
+        }
+        if (danceCam is not null)
+        {
+            danceCam.priority = 2;
+        }
+        if (player is not null)
+        {
+            player.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+        }
+        StartRoutine(AfterPlayWinLoseAnim());
+    }
+
+    private IEnumerator AfterPlayWinLoseAnim()
+    {
+        yield return Wait.Seconds(3f);
+        Time.timeScale = 0f;
+        gameEndPanel?.SetActive(true);
+        if (orthoCam is not null)
+        {
+            orthoCam.priority = 3;
+        }
+        FillTeams();
+        matchEnded?.Invoke(this);
+    }
+
+    /// <summary>The two teams' health components, for the results (in creation order).</summary>
+    private void FillTeams()
+    {
+        HealthController?[] Team(SpawnerController? s) => [.. (s?.myTeam ?? []).Select(m => m?.GetComponent<HealthController>())];
+        enemyTeam = Team(spawnerControllers.ElementAtOrDefault(0));
+        playerTeam = Team(spawnerControllers.ElementAtOrDefault(1));
+    }
+}
