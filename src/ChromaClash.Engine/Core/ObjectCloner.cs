@@ -90,7 +90,9 @@ internal static class ObjectCloner
                     break;
                 case Array array:
                     var copy = (Array)array.Clone();
-                    if (typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()))
+                    // Interface-typed slots may hold components too (a label, an effect).
+                    var elementType = array.GetType().GetElementType()!;
+                    if (typeof(EngineObject).IsAssignableFrom(elementType) || elementType.IsInterface || elementType == typeof(object))
                     {
                         for (var i = 0; i < copy.Length; i++)
                         {
@@ -126,7 +128,7 @@ internal static class ObjectCloner
                 {
                     continue;
                 }
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) || ft == typeof(object))
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsInterface || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) || ft == typeof(object))
                 {
                     fields.Add(f);
                 }

@@ -113,7 +113,7 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
     /// <summary>Sets the character up for the weapon that has just been switched on; called once by that weapon.</summary>
     public void PlayerStartFunc()
     {
-        dynamicJoystick = FindObjectOfType<Joystick>();
+        dynamicJoystick = FindObjectOfType<Joystick>(includeInactive: true);
         animator = GetComponentInChildren<Animator>();
         controller = GetComponent<CharacterController>();
         healthController = GetComponent<HealthController>();

@@ -19,6 +19,7 @@ public static class SceneCatalog
         UiGallery.Register(registry);
         ServicesSandbox.Register(registry);
         PaintSandbox.Register(registry);
+        Characters.ActorsSandbox.Register(registry);
         return registry;
     }
 }

@@ -30,36 +30,36 @@ public static class WeaponModels
         switch (number)
         {
             case 1: // Compact blaster.
-                main = Part(model, "Body", CharacterMeshes.box, body, new Vector3(0f, 0f, 0.15f), new Vector3(0.16f, 0.18f, 0.42f));
+                main = Body(model, CharacterMeshes.box, body, new Vector3(0f, 0f, 0.15f), new Vector3(0.16f, 0.18f, 0.42f));
                 Part(model, "Barrel", CharacterMeshes.cylinder, Steel, new Vector3(0f, 0.02f, 0.45f), new Vector3(0.08f, 0.22f, 0.08f), Rx(90f));
                 Part(model, "Grip", CharacterMeshes.box, Grip, new Vector3(0f, -0.14f, 0.02f), new Vector3(0.1f, 0.2f, 0.1f), Rx(-15f));
                 break;
             case 2: // Bubble tank on top.
-                main = Part(model, "Body", CharacterMeshes.cylinder, body, new Vector3(0f, 0f, 0.2f), new Vector3(0.16f, 0.5f, 0.16f), Rx(90f));
+                main = Body(model, CharacterMeshes.cylinder, body, new Vector3(0f, 0f, 0.2f), new Vector3(0.16f, 0.5f, 0.16f), Rx(90f));
                 Part(model, "Tank", CharacterMeshes.sphere, Tank, new Vector3(0f, 0.16f, 0.1f), new Vector3(0.22f, 0.22f, 0.22f));
                 Part(model, "Nozzle", CharacterMeshes.cone, Steel, new Vector3(0f, 0f, 0.44f), new Vector3(0.12f, 0.18f, 0.12f), Rx(90f));
                 Part(model, "Grip", CharacterMeshes.box, Grip, new Vector3(0f, -0.14f, 0.05f), new Vector3(0.09f, 0.2f, 0.1f), Rx(-15f));
                 break;
             case 3: // Long rifle with a scope.
-                main = Part(model, "Body", CharacterMeshes.box, body, new Vector3(0f, 0f, 0.1f), new Vector3(0.12f, 0.14f, 0.6f));
+                main = Body(model, CharacterMeshes.box, body, new Vector3(0f, 0f, 0.1f), new Vector3(0.12f, 0.14f, 0.6f));
                 Part(model, "Barrel", CharacterMeshes.cylinder, Steel, new Vector3(0f, 0.02f, 0.5f), new Vector3(0.06f, 0.3f, 0.06f), Rx(90f));
                 Part(model, "Scope", CharacterMeshes.cylinder, Grip, new Vector3(0f, 0.12f, 0.15f), new Vector3(0.07f, 0.22f, 0.07f), Rx(90f));
                 Part(model, "Stock", CharacterMeshes.box, Grip, new Vector3(0f, -0.04f, -0.25f), new Vector3(0.1f, 0.16f, 0.2f));
                 break;
             case 4: // Twin barrels.
-                main = Part(model, "Body", CharacterMeshes.box, body, new Vector3(0f, 0f, 0.12f), new Vector3(0.26f, 0.16f, 0.38f));
+                main = Body(model, CharacterMeshes.box, body, new Vector3(0f, 0f, 0.12f), new Vector3(0.26f, 0.16f, 0.38f));
                 Part(model, "BarrelL", CharacterMeshes.cylinder, Steel, new Vector3(-0.07f, 0.02f, 0.42f), new Vector3(0.08f, 0.26f, 0.08f), Rx(90f));
                 Part(model, "BarrelR", CharacterMeshes.cylinder, Steel, new Vector3(0.07f, 0.02f, 0.42f), new Vector3(0.08f, 0.26f, 0.08f), Rx(90f));
                 Part(model, "Grip", CharacterMeshes.box, Grip, new Vector3(0f, -0.14f, 0.02f), new Vector3(0.1f, 0.2f, 0.1f), Rx(-15f));
                 break;
             case 5: // Flared blunderbuss.
-                main = Part(model, "Body", CharacterMeshes.cylinder, body, new Vector3(0f, 0f, 0.15f), new Vector3(0.14f, 0.42f, 0.14f), Rx(90f));
+                main = Body(model, CharacterMeshes.cylinder, body, new Vector3(0f, 0f, 0.15f), new Vector3(0.14f, 0.42f, 0.14f), Rx(90f));
                 Part(model, "Bell", CharacterMeshes.cone, Brass, new Vector3(0f, 0f, 0.62f), new Vector3(0.26f, 0.26f, 0.26f), Rx(-90f));
                 Part(model, "Ring", CharacterMeshes.ring, Brass, new Vector3(0f, 0f, 0.05f), new Vector3(0.18f, 0.5f, 0.18f), Rx(90f));
                 Part(model, "Grip", CharacterMeshes.box, Grip, new Vector3(0f, -0.14f, -0.02f), new Vector3(0.09f, 0.2f, 0.1f), Rx(-20f));
                 break;
             default: // Drum-fed painter.
-                main = Part(model, "Body", CharacterMeshes.box, body, new Vector3(0f, 0f, 0.18f), new Vector3(0.18f, 0.2f, 0.46f));
+                main = Body(model, CharacterMeshes.box, body, new Vector3(0f, 0f, 0.18f), new Vector3(0.18f, 0.2f, 0.46f));
                 Part(model, "Drum", CharacterMeshes.cylinder, Tank, new Vector3(0f, -0.14f, 0.18f), new Vector3(0.24f, 0.1f, 0.24f), Rz(90f));
                 Part(model, "Barrel", CharacterMeshes.cylinder, Steel, new Vector3(0f, 0.03f, 0.5f), new Vector3(0.1f, 0.2f, 0.1f), Rx(90f));
                 Part(model, "Sight", CharacterMeshes.box, Brass, new Vector3(0f, 0.13f, 0.32f), new Vector3(0.03f, 0.06f, 0.03f));
@@ -144,6 +144,35 @@ public static class WeaponModels
             Part(go, side < 0f ? "CapL" : "CapR", CharacterMeshes.cylinder, Grip, new Vector3(side * width / 2f, 0f, 0f), new Vector3(0.3f, 0.05f, 0.3f), Rz(90f));
         }
         return renderer;
+    }
+
+    /// <summary>
+    /// The body goes on the model's own object (its pose baked into the mesh), so switching the
+    /// body renderer's object switches the whole model.
+    /// </summary>
+    private static MeshRenderer Body(GameObject model, Mesh mesh, Color color, Vector3 position, Vector3 scale, Quaternion? rotation = null)
+    {
+        var baked = Baked(mesh, position, rotation ?? Quaternion.Identity, scale);
+        return model.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = baked;
+            r.sharedMaterial = new Material { name = "Body", color = color };
+        });
+    }
+
+    private static Mesh Baked(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var normals = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        var baked = new Mesh
+        {
+            name = mesh.name + " (baked)",
+            vertices = [.. mesh.vertices.Select(v => Vector3.Transform(v, m))],
+            normals = [.. mesh.normals.Select(n => Vector3.Normalize(Vector3.TransformNormal(n, normals)))],
+            uv = mesh.uv,
+            triangles = mesh.triangles,
+        };
+        return baked;
     }
 
     private static Quaternion Rx(float degrees) => GameMath.FromEuler(degrees, 0f, 0f);
