@@ -99,6 +99,7 @@ public sealed class Weapon : Component, ICharacterWeapon
         first.SetActive(false);
         if (first.GetComponent<PlayerBulletController>() is { } ball)
         {
+            ball.brush = BrushCopy.Of(ball.brush);
             ball._weapon = this;
             ball.playerController = _Controller;
         }
@@ -111,6 +112,11 @@ public sealed class Weapon : Component, ICharacterWeapon
         for (var i = 1; i < maxBullet; i++)
         {
             instantiatedBullets[i] = Instantiate(first, bulletsParent.transform);
+            // The copies sleep until fired; each needs its own brush before the splat power-up scales them.
+            if (instantiatedBullets[i].GetComponent<PlayerBulletController>() is { } copy)
+            {
+                copy.brush = BrushCopy.Of(copy.brush);
+            }
         }
     }
 

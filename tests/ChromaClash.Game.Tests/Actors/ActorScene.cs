@@ -8,6 +8,7 @@ using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Characters;
 using ChromaClash.Game.Paint;
 
+
 namespace ChromaClash.Game.Tests.Actors;
 
 /// <summary>Headless worlds for the characters: the sandbox scene, or an empty floor to put things on.</summary>
@@ -48,6 +49,41 @@ internal sealed class ActorScene : IDisposable
     }
 
     public PlayerController player => sandbox!.player;
+
+    /// <summary>A player character of skin 1 at <paramref name="at"/> carrying the gun (1) or the roller (2), with a joystick, started.</summary>
+    public PlayerController Player(int weapon, Vector3 at = default)
+    {
+        host.world.MakeCurrent();
+        ChromaClash.Engine.UI.UiContext.Of(host.world);
+        var canvas = new GameObject("Controls").AddComponent<ChromaClash.Engine.UI.Canvas>();
+        MatchFurnishing.AddJoystick(canvas.rectTransform, asFirstChild: false);
+        var player = EngineObject.Instantiate(CharacterFactory.PlayerTemplate(1), at, Quaternion.Identity).GetComponent<PlayerController>()!;
+        (weapon == 1 ? player.gun : player.paintRoller)!.SetActive(true);
+        host.RunFrames(2);
+        return player;
+    }
+
+    /// <summary>A bot of the other team standing at <paramref name="at"/>, facing the player.</summary>
+    public ChromaClash.Game.Match.HealthController Bot(Vector3 at, float health = 2f)
+    {
+        host.world.MakeCurrent();
+        var bot = EngineObject.Instantiate(CharacterFactory.BotTemplate(3, gun: true), at, GameMath.FromEuler(0f, 180f, 0f));
+        bot.layer = 11;
+        bot.tag = ActorTags.Enemy;
+        var h = bot.GetComponent<ChromaClash.Game.Match.HealthController>()!;
+        h.myName = "Bot";
+        h.startHealth = h.health = health;
+        return h;
+    }
+
+    /// <summary>Holds a key for some seconds of frames, then lets it go.</summary>
+    public void Hold(Key key, float seconds)
+    {
+        host.input.Press(key);
+        host.RunSeconds(seconds);
+        host.input.Release(key);
+        host.Tick();
+    }
 
     public static void ResetStatics()
     {
