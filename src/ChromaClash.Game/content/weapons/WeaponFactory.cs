@@ -47,8 +47,10 @@ public static class WeaponFactory
     public static GameObject PaintBall()
     {
         var ball = GameObject.CreateTemplate("PaintBall");
-        ball.transform.localScale = new Vector3(0.26f);
-        ball.AddComponent<SphereCollider>(c => c.radius = 0.5f);
+        ball.transform.localScale = new Vector3(0.3f);
+        // Wider than the ball looks: at 30 units per second a ball moves 0.6 a step, and a collider
+        // whose half-width plus a character's is shorter than that can pass through it unseen.
+        ball.AddComponent<SphereCollider>(c => c.radius = 0.85f);
         ball.AddComponent<Rigidbody>(b =>
         {
             b.mass = 1f;
