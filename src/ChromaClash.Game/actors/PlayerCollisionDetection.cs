@@ -16,7 +16,7 @@ public sealed class PlayerCollisionDetection : Component, ITriggerReceiver
     private static readonly string[] PassOnEnter =
         [ActorTags.AlphaTrigger, ActorTags.Enemy, ActorTags.Player, ActorTags.Props, ActorTags.PowerUpRun, ActorTags.PowerUpSplat, ActorTags.Key];
 
-    // Leaving a prop does not free the roller: props never stopped it in the first place.
+    // Not "Props": leaving a prop frees the roller as leaving a wall does.
     private static readonly string[] PassOnExit =
         [ActorTags.AlphaTrigger, ActorTags.Enemy, ActorTags.Player, ActorTags.PowerUpRun, ActorTags.PowerUpSplat, ActorTags.Key];
 
