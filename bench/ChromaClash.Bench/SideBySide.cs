@@ -14,6 +14,7 @@ public static class SideBySide
         ["frame"] = FrameBench.Run,
         ["prefs"] = PrefsBench.Run,
         ["physics"] = PhysicsNavBench.Run,
+        ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
         ["paint"] = PaintBench.Run,
     };

@@ -27,6 +27,7 @@ internal static class GameCommandLine
     private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size WxH (default 540x960)." };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen." };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped)." };
+    private static readonly Option<string?> WeaponOption = new("--weapon") { Description = "In a match scene, press this weapon button at once: gun or roller." };
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
@@ -35,6 +36,7 @@ internal static class GameCommandLine
         FramesOption.Validators.Add(r => NonNegative(r, Converted<long>(r)));
         FpsOption.Validators.Add(r => NonNegative(r, Converted<int?>(r) ?? 0));
         AdsOption.AcceptOnlyFromAmong("ok", "none", "fail-load", "fail-show", "slow");
+        WeaponOption.AcceptOnlyFromAmong("gun", "roller");
         DtOption.Validators.Add(r =>
         {
             var v = Converted<float?>(r);
@@ -69,7 +71,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption })
         {
             root.Options.Add(option);
         }
@@ -97,6 +99,7 @@ internal static class GameCommandLine
                 fullscreen = parse.GetValue(FullscreenOption),
                 fps = parse.GetValue(FpsOption),
                 screenshotPath = parse.GetValue(ScreenshotOption),
+                weapon = parse.GetValue(WeaponOption) switch { "gun" => 1, "roller" => 2, _ => null },
                 ads = Engine.Platform.SimulatedRewardedVideo.TryParseBehaviour(parse.GetValue(AdsOption)!, out var ads) ? ads : Engine.Platform.AdsBehaviour.Ok,
             };
             return GameLauncher.Launch(options, stdout, stderr);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
+using ChromaClash.Engine.Rendering.Gpu;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Content;
 
@@ -37,7 +38,7 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options, SceneRegistry registry, string scene, TextWriter stdout)
     {
         using var host = new HeadlessHost(registry, options.seed, options.frameDelta ?? (1f / 60f));
-        PlatformSetup.Configure(host.world, options.ads, headless: true);
+        PlatformSetup.Configure(host.world, options.ads, headless: true, options.weapon);
         host.LoadScene(scene);
         var frames = options.frames > 0 ? options.frames : DefaultHeadlessFrames;
         var watch = Stopwatch.StartNew();
@@ -59,12 +60,13 @@ internal static class GameLauncher
             fullscreen = options.fullscreen,
             targetFps = options.fps ?? 60,
             fpsLocked = options.fps is not null,
-            configureWorld = w => PlatformSetup.Configure(w, options.ads, headless: false),
+            configureWorld = w => PlatformSetup.Configure(w, options.ads, headless: false, options.weapon),
             maxFrames = options.frames,
             screenshotPath = options.screenshotPath,
             fixedFrameDelta = options.frameDelta,
             seed = options.seed,
         }, registry);
+        host.AddRenderLayer(() => new ParticleRenderer());
         return host.Run(scene);
     }
 }

@@ -24,6 +24,9 @@ internal sealed record LaunchOptions
     /// <summary>Frame cap from the command line; null when the player did not give one.</summary>
     public int? fps { get; init; }
 
+    /// <summary>1 = gun, 2 = roller, pressed for the player in a match scene.</summary>
+    public int? weapon { get; init; }
+
     public Engine.Platform.AdsBehaviour ads { get; init; } = Engine.Platform.AdsBehaviour.Ok;
 
     public string? screenshotPath { get; init; }

@@ -6,8 +6,9 @@ namespace ChromaClash;
 /// <summary>Gives a world the desktop's services: settings, the simulated video service, analytics and notification files.</summary>
 internal static class PlatformSetup
 {
-    public static void Configure(World world, AdsBehaviour ads, bool headless)
+    public static void Configure(World world, AdsBehaviour ads, bool headless, int? weapon = null)
     {
+        world.SetService(new Game.Content.LaunchSettings { weapon = weapon });
         var services = PlatformServices.For(world);
         services.settings = ServiceSettings.Load(DataFolder.PathFor(ServiceSettings.FileName));
         // Headless runs have nobody to press the video's close button.

@@ -43,6 +43,28 @@ public static class ShaderSource
             return null;
         }
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return ExpandIncludes(reader.ReadToEnd(), resource);
+    }
+
+    /// <summary>Replaces each <c>#include "NAME"</c> line with the embedded file Shaders/NAME (GLSL has no includes of its own).</summary>
+    private static string ExpandIncludes(string source, string resource)
+    {
+        const string Directive = "#include \"";
+        if (!source.Contains(Directive, StringComparison.Ordinal))
+        {
+            return source;
+        }
+        var lines = source.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (!line.StartsWith(Directive, StringComparison.Ordinal) || !line.EndsWith('"'))
+            {
+                continue;
+            }
+            var name = line[Directive.Length..^1];
+            lines[i] = Read($"Shaders/{name}") ?? throw new InvalidOperationException($"{resource} includes {name}, which is not embedded.");
+        }
+        return string.Join('\n', lines);
     }
 }

@@ -208,7 +208,7 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
         {
             velocityY = 0f;
         }
-        animator?.SetFloat(Content.Characters.CharacterAnimations.SpeedPercent, inputDir.Length(), 0.1f, dt);
+        animator?.SetFloat(Content.Characters.CharacterAnimators.SpeedPercent, inputDir.Length(), 0.1f, dt);
     }
 
     /// <summary>The end of the match: weapons away, dance or sulk, and no more control.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Paint;
 
@@ -7,7 +8,8 @@ namespace ChromaClash.Game.Content;
 
 /// <summary>
 /// A floor with ramps and walls and two character-sized bodies, all paintable, in the team
-/// colours of the profile; the mouse paints, the read-out shows live shares.
+/// colours of the profile; the mouse paints, B throws paint balls and P drops a burst of paint
+/// where the pointer is, the read-out shows live shares.
 /// </summary>
 public static class PaintSandbox
 {
@@ -68,17 +70,32 @@ public static class PaintSandbox
 
         var hud = new GameObject("Scores");
         var scores = hud.AddComponent<Scores>(s => s.updateSpeed = 0.25f);
+        var atlas = SplatAtlas.Create(2, 2, 128);
         hud.AddComponent<PaintSandboxPainter>(p =>
         {
             p.scores = scores;
             p.brush = new Brush
             {
-                splatTexture = SplatAtlas.Create(2, 2, 128),
+                splatTexture = atlas,
                 splatsX = 2,
                 splatsY = 2,
                 splatScale = 1.4f,
                 splatRandomScaleMin = 0.7f,
                 splatRandomScaleMax = 1.3f,
+            };
+        });
+        hud.AddComponent<PaintBallThrower>(t =>
+        {
+            t.ballColor = PaintPalette[1];
+            t.brush = new Brush
+            {
+                splatTexture = atlas,
+                splatsX = 2,
+                splatsY = 2,
+                splatScale = 0.9f,
+                splatRandomScaleMin = 0.8f,
+                splatRandomScaleMax = 1.2f,
+                splatChannel = 1,
             };
         });
     }
@@ -97,6 +114,8 @@ public static class PaintSandbox
             r.mesh = mesh;
             r.sharedMaterial = material;
         });
+        // Solid for the paint balls and drops, and the mesh that ray picking reads texture coordinates from.
+        go.AddComponent<MeshCollider>(c => c.SetMesh(mesh.vertices, mesh.triangles, mesh.uv));
         return go.AddComponent<PaintTarget>(t =>
         {
             t.paintTextureSize = size;

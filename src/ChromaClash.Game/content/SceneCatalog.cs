@@ -16,6 +16,7 @@ public static class SceneCatalog
         var registry = new SceneRegistry();
         TestRoom.Register(registry);
         Arenas.ArenaScenes.Register(registry);
+        PhysicsSandbox.Register(registry);
         UiGallery.Register(registry);
         ServicesSandbox.Register(registry);
         PaintSandbox.Register(registry);

@@ -63,6 +63,9 @@ public sealed partial class GameManager : Component
     /// <summary>"ArcadeMode" or "TournamentMode", decided at start.</summary>
     public string modeName { get; private set; } = ArcadeModeName;
 
+    /// <summary>The arena has frozen and the result sequence runs.</summary>
+    public bool matchOver { get; private set; }
+
     /// <summary>Raised once when the arena has frozen and the result sequence may run (results screen).</summary>
     public event Action<GameManager>? matchEnded;
 
@@ -305,12 +308,13 @@ public sealed partial class GameManager : Component
     {
         yield return Wait.Seconds(3f);
         Time.timeScale = 0f;
+        FillTeams();
+        matchOver = true;
         gameEndPanel?.SetActive(true);
         if (orthoCam is not null)
         {
             orthoCam.priority = 3;
         }
-        FillTeams();
         matchEnded?.Invoke(this);
     }
 

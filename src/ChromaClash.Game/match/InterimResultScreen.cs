@@ -15,30 +15,15 @@ public sealed class InterimResultScreen : Component
     public Label? sharesText;
     public float nextButtonDelay = 1.5f;
 
-    private GameManager? _gm;
-
-    protected override void Start()
+    /// <summary>The result panel is switched on when the arena has frozen.</summary>
+    protected override void OnEnable()
     {
-        _gm = GameManager.gmInstance;
-        if (_gm is not null)
+        if (GameManager.gmInstance is { matchOver: true } gm)
         {
-            _gm.matchEnded += OnMatchEnded;
+            resultText?.SetLiteral(MatchRules.Text(gm.result));
+            sharesText?.SetLiteral(string.Create(CultureInfo.InvariantCulture, $"{gm.playerColorPercent}%  :  {gm.enemyColorPercent}%"));
+            StartRoutine(ShowNext(gm));
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_gm is not null)
-        {
-            _gm.matchEnded -= OnMatchEnded;
-        }
-    }
-
-    private void OnMatchEnded(GameManager gm)
-    {
-        resultText?.SetLiteral(MatchRules.Text(gm.result));
-        sharesText?.SetLiteral(string.Create(CultureInfo.InvariantCulture, $"{gm.playerColorPercent}%  :  {gm.enemyColorPercent}%"));
-        StartRoutine(ShowNext(gm));
     }
 
     private IEnumerator ShowNext(GameManager gm)

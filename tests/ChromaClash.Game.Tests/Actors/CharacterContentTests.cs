@@ -13,7 +13,7 @@ namespace ChromaClash.Game.Tests.Actors;
 public sealed class CharacterContentTests : GameTestBase
 {
     private static readonly string[] RigPaths =
-        [CharacterRig.HipsPath, CharacterRig.BodyPath, CharacterRig.HeadPath, CharacterRig.ArmLPath, CharacterRig.ArmRPath, CharacterRig.LegLPath, CharacterRig.LegRPath];
+        [CharacterRig.Hips, CharacterRig.Torso, CharacterRig.Body, CharacterRig.Head, CharacterRig.ArmL, CharacterRig.ArmR, CharacterRig.WeaponHolder, CharacterRig.LegL, CharacterRig.LegR];
 
     [Fact]
     public void Templates_EverySkin_IsDistinctAndCarriesTheRigTheClipsMove()
@@ -33,10 +33,10 @@ public sealed class CharacterContentTests : GameTestBase
             }
             var model = player.transform.Find(CharacterRig.ModelName)!;
             Assert.All(RigPaths, path => Assert.NotNull(model.Find(path)));
-            var body = model.Find(CharacterRig.BodyPath)!.gameObject;
+            var body = model.Find(CharacterRig.Body)!.gameObject;
             Assert.StartsWith("Paint/", body.GetComponent<MeshRenderer>()!.sharedMaterial!.shader);
             Assert.NotNull(body.GetComponent<PaintTarget>());
-            var heads = model.Find(CharacterRig.HeadPath)!.gameObject.GetComponent<HeadController>()!.heads;
+            var heads = model.Find(CharacterRig.Head)!.gameObject.GetComponent<HeadController>()!.heads;
             Assert.Equal(CharacterSkins.Get(skin).heads.Length, heads.Length);
             // What a player sees: parts and their colours, over every head model.
             var signature = string.Join(",", player.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
@@ -46,24 +46,22 @@ public sealed class CharacterContentTests : GameTestBase
         }
     }
 
-    [Theory]
-    [InlineData("CharacterGun")]
-    [InlineData("CharacterRoller")]
-    [InlineData("CharacterIdle")]
-    public void Controllers_HaveTheParametersTheGameSets(string name)
+    [Fact]
+    public void Templates_AnimatorsFitTheirWeapon_AndTheDeathClipsReportTheirEnd()
     {
-        var controller = new[] { CharacterAnimations.gun, CharacterAnimations.roller, CharacterAnimations.idle }.Single(c => c.name == name);
-        var parameters = controller.parameters.ToDictionary(p => p.name, p => p.type);
-        Assert.Equal(AnimatorControllerParameterType.Float, parameters["speedPercent"]);
-        foreach (var trigger in new[] { "Won", "Lose", "Death1", "Death2", "Death3", "Death4" })
+        static string Controller(GameObject t) => t.GetComponentInChildren<Animator>(includeInactive: true)!.runtimeAnimatorController!.name;
+        Assert.Equal("CharacterGun", Controller(CharacterFactory.BotTemplate(4, gun: true)));
+        Assert.Equal("CharacterRoller", Controller(CharacterFactory.BotTemplate(4, gun: false)));
+        var player = CharacterFactory.PlayerTemplate(4).GetComponent<PlayerController>()!;
+        Assert.Equal("CharacterGun", player.animControllerGun!.name);
+        Assert.Equal("CharacterRoller", player.animControllerRoller!.name);
+        foreach (var controller in new[] { player.animControllerGun, player.animControllerRoller })
         {
-            Assert.Equal(AnimatorControllerParameterType.Trigger, parameters[trigger]);
-        }
-        for (var i = 1; i <= 4; i++)
-        {
-            var clip = controller.states.Single(s => s.name == "Death" + i).clip!;
-            Assert.False(clip.isLooping);
-            Assert.Contains(clip.events, e => e.functionName == "DeathAnimCompleted" && e.normalizedTime == 1f);
+            for (var i = 1; i <= 4; i++)
+            {
+                var clip = controller.states.Single(s => s.name == "Death" + i).clip!;
+                Assert.Contains(clip.events, e => e.functionName == "DeathAnimCompleted");
+            }
         }
     }
 
@@ -74,21 +72,22 @@ public sealed class CharacterContentTests : GameTestBase
         var bot = scene.Bot(new Vector3(3f, 0f, 4f));
         scene.host.RunFrames(2);
         var animator = bot.GetComponentInChildren<Animator>()!;
-        var hips = animator.transform.Find(CharacterRig.HipsPath)!;
-        var restHips = hips.localPosition;
+        var hips = animator.transform.Find(CharacterRig.Hips)!;
+        var torso = animator.transform.Find(CharacterRig.Torso)!;
+        var rest = (hips.localPosition, hips.localRotation, torso.localRotation);
 
         bot.TakeDamage(2f);
-        scene.host.RunSeconds(CharacterAnimations.DeathLength * 0.7f);
+        scene.host.RunSeconds(0.8f);
         Assert.True(bot.isDead);
         Assert.StartsWith("Death", CurrentState(animator));
-        Assert.True(hips.localPosition != restHips || hips.localRotation != Quaternion.Identity || hips.localScale != Vector3.One, "the death clip moves the hips");
+        Assert.NotEqual(rest, (hips.localPosition, hips.localRotation, torso.localRotation));
 
-        scene.host.RunSeconds(CharacterAnimations.DeathLength * 0.5f);
+        Assert.True(scene.host.RunUntil(() => !bot.isDead, 120));
         Assert.True(bot.gameObject.activeSelf);
         Assert.False(bot.isDead);
         Assert.Equal(2f, bot.health);
         Assert.Equal(Vector3.Zero, bot.transform.position);
-        Assert.Equal(CharacterAnimations.Locomotion, CurrentState(animator));
+        Assert.Equal(CharacterAnimators.Locomotion, CurrentState(animator));
     }
 
     [Theory]

@@ -46,9 +46,9 @@ public sealed class PlayerControllerTests : GameTestBase
         scene.Hold(Key.W, 2.5f);
         scene.host.RunFrames(5);
 
-        Assert.True(target.isDead);
-        Assert.Equal(1, scene.player.healthController!._totalKill);
+        // Dead once (it may already have stood up again at the origin: the sandbox has no spawner).
         Assert.Equal(1, target._totalDeath);
+        Assert.Equal(1, scene.player.healthController!._totalKill);
         PaintTarget.TallyScore();
         Assert.True(PaintTarget.scores.X > 0f, $"{PaintTarget.scores}");
         Assert.Equal(0f, PaintTarget.scores.Y);

@@ -43,7 +43,7 @@ public static class CharacterFactory
             a.loop = true;
             a.volume = 0.5f;
         });
-        var parts = Common(root, look);
+        var parts = Common(root, look, CharacterAnimators.Roller());
         var gun = WeaponFactory.AttachPlayerGun(root);
         var (roller, detector) = WeaponFactory.AttachPlayerRoller(root);
         var trail = RunTrail(root);
@@ -55,8 +55,8 @@ public static class CharacterFactory
             p.trailParticle = trail;
             p.changeBodyMat = true;
             p.bodyMesh = parts.body;
-            p.animControllerGun = CharacterAnimations.gun;
-            p.animControllerRoller = CharacterAnimations.roller;
+            p.animControllerGun = CharacterAnimators.Gun();
+            p.animControllerRoller = CharacterAnimators.Roller();
             p.rollerClip = WeaponFactory.RollerClip();
         });
         return root;
@@ -73,7 +73,7 @@ public static class CharacterFactory
             c.radius = CharacterRig.Radius;
             c.center = new Vector3(0f, CharacterRig.Height / 2f, 0f);
         });
-        var parts = Common(root, look);
+        var parts = Common(root, look, gun ? CharacterAnimators.Gun() : CharacterAnimators.Roller());
         // The weapon is carried for show: bots' weapons come with their brains.
         var holder = root.CreateChild(gun ? "BotGun" : "BotRoller");
         MeshRenderer[] weaponParts;
@@ -92,7 +92,7 @@ public static class CharacterFactory
             b.body = parts.body;
             b.weaponParts = weaponParts;
         });
-        // Idle until bots have brains: the arms hang free, and deaths still play.
+        // Standing until bots have brains; deaths still play.
         return root;
     }
 
@@ -105,10 +105,10 @@ public static class CharacterFactory
         gm.enemyRollerChars = [.. Enumerable.Range(1, CharacterSkins.Count).Select(s => BotTemplate(s, gun: false))];
     }
 
-    private static CharacterParts Common(GameObject root, CharacterSkin look)
+    private static CharacterParts Common(GameObject root, CharacterSkin look, AnimatorController controller)
     {
         var parts = CharacterRig.Build(root, look, TemplateBodyColor);
-        parts.model.AddComponent<Animator>(a => a.runtimeAnimatorController = CharacterAnimations.idle);
+        parts.model.AddComponent<Animator>(a => a.runtimeAnimatorController = controller);
         parts.model.AddComponent<AnimatorReceiver>();
         parts.head.gameObject.AddComponent<HeadController>(h => h.heads = parts.heads);
         parts.body.gameObject.AddComponent<PaintTarget>(t =>

@@ -5,24 +5,31 @@ using ChromaClash.Engine.Rendering;
 namespace ChromaClash.Game.Content.Characters;
 
 /// <summary>
-/// Builds a character's model from primitive parts over one rig: "Model" (which carries the
-/// animator) → "Hips" → "Body", "Head", "ArmL"/"ArmR", "LegL"/"LegR". The clips of
-/// <see cref="CharacterAnimations"/> move those parts by these paths, so every skin plays every clip.
-/// The torso is the paintable, team-tinted part ("Paint/Surface", "_Color"); head, hat and
-/// markings carry the skin's own colours.
+/// The primitive character model the clips are written for: a "Model" object whose parts pivot
+/// where a body bends (hips, neck, shoulders), each carrying its block as a child so that turning
+/// the part swings the block about the joint. Feet stand at the model's origin, facing +Z.
+/// <see cref="Build(GameObject, Color, Color?, Color?)"/> makes the plain stand-in; the skinned
+/// <see cref="Build(GameObject, CharacterSkin, Color)"/> makes one of the 27 characters on the same
+/// joints, so every clip plays on every skin. The torso is the paintable, team-tinted part
+/// ("Paint/Surface", "_Color"); head, hat and markings carry the skin's own colours.
 /// </summary>
 public static class CharacterRig
 {
-    public const string ModelName = "Model";
-    public const string HipsPath = "Hips";
-    public const string BodyPath = "Hips/Body";
-    public const string HeadPath = "Hips/Head";
-    public const string ArmLPath = "Hips/ArmL";
-    public const string ArmRPath = "Hips/ArmR";
-    public const string LegLPath = "Hips/LegL";
-    public const string LegRPath = "Hips/LegR";
+    public const string Hips = "Hips";
+    public const string Torso = "Hips/Torso";
+    public const string Head = "Hips/Torso/Head";
+    public const string ArmL = "Hips/Torso/ArmL";
+    public const string ArmR = "Hips/Torso/ArmR";
+    public const string WeaponHolder = "Hips/Torso/ArmR/WeaponHolder";
+    public const string LegL = "Hips/LegL";
+    public const string LegR = "Hips/LegR";
 
-    /// <summary>Height of the capsule the character stands in.</summary>
+    /// <summary>The skinned characters' paintable torso.</summary>
+    public const string Body = "Hips/Torso/Body";
+
+    public const string ModelName = "Model";
+
+    /// <summary>Height of the capsule a skinned character stands in.</summary>
     public const float Height = 1.7f;
     public const float Radius = 0.42f;
 
@@ -31,6 +38,42 @@ public static class CharacterRig
 
     private static readonly Color Eye = Color.FromBytes(28, 28, 36);
     private static readonly Color EyeWhite = Color.FromBytes(250, 250, 250);
+
+    /// <summary>Height of the hip joint above the feet.</summary>
+    public const float HipHeight = 0.85f;
+
+    private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
+    private static readonly Mesh HeadBall = MeshFactory.Sphere(0.5f, 16, 12);
+
+    /// <summary>Builds the model below <paramref name="parent"/> and returns its "Model" object.</summary>
+    public static GameObject Build(GameObject parent, Color bodyColor, Color? skinColor = null, Color? legColor = null)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var body = new Material { color = bodyColor, name = "Body" };
+        var skin = new Material { color = skinColor ?? new Color(0.96f, 0.8f, 0.66f), name = "Skin" };
+        var legs = new Material { color = legColor ?? new Color(0.2f, 0.22f, 0.3f), name = "Legs" };
+
+        var model = parent.CreateChild("Model");
+        var hips = Joint(model, "Hips", new Vector3(0f, HipHeight, 0f));
+        var torso = Joint(hips, "Torso", Vector3.Zero);
+        Block(torso, new Vector3(0f, 0.33f, 0f), new Vector3(0.62f, 0.7f, 0.38f), UnitBox, body);
+        var head = Joint(torso, "Head", new Vector3(0f, 0.7f, 0f));
+        Block(head, new Vector3(0f, 0.26f, 0f), new Vector3(0.5f), HeadBall, skin);
+        Block(head, new Vector3(0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
+        Block(head, new Vector3(-0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
+        var armL = Joint(torso, "ArmL", new Vector3(-0.41f, 0.62f, 0f));
+        Block(armL, new Vector3(0f, -0.29f, 0f), new Vector3(0.18f, 0.62f, 0.2f), UnitBox, body);
+        Block(armL, new Vector3(0f, -0.64f, 0f), new Vector3(0.16f), UnitBox, skin);
+        var armR = Joint(torso, "ArmR", new Vector3(0.41f, 0.62f, 0f));
+        Block(armR, new Vector3(0f, -0.29f, 0f), new Vector3(0.18f, 0.62f, 0.2f), UnitBox, body);
+        Block(armR, new Vector3(0f, -0.64f, 0f), new Vector3(0.16f), UnitBox, skin);
+        Joint(armR, "WeaponHolder", new Vector3(0f, -0.66f, 0.05f));
+        var legL = Joint(hips, "LegL", new Vector3(-0.16f, -0.02f, 0f));
+        Block(legL, new Vector3(0f, -0.41f, 0f), new Vector3(0.22f, 0.84f, 0.24f), UnitBox, legs);
+        var legR = Joint(hips, "LegR", new Vector3(0.16f, -0.02f, 0f));
+        Block(legR, new Vector3(0f, -0.41f, 0f), new Vector3(0.22f, 0.84f, 0.24f), UnitBox, legs);
+        return model;
+    }
 
     /// <summary>Builds skin <paramref name="skin"/> under <paramref name="root"/>, tinted with <paramref name="bodyColor"/>.</summary>
     public static CharacterParts Build(GameObject root, CharacterSkin skin, Color bodyColor)
@@ -41,8 +84,9 @@ public static class CharacterRig
         var model = root.CreateChild(ModelName);
         var hips = model.CreateChild("Hips");
         hips.transform.localPosition = new Vector3(0f, 0.45f, 0f);
+        var torso = hips.CreateChild("Torso");
 
-        var bodyObject = hips.CreateChild("Body");
+        var bodyObject = torso.CreateChild("Body");
         bodyObject.transform.localPosition = new Vector3(0f, 0.42f * s.Y, 0f);
         bodyObject.transform.localScale = new Vector3(0.9f * s.X, 0.9f * s.Y, 0.8f * s.Z) * (skin.shape == BodyShape.Round ? 1.05f : 1f);
         var body = bodyObject.AddComponent<MeshRenderer>(r =>
@@ -51,9 +95,9 @@ public static class CharacterRig
             r.sharedMaterial = new Material("Paint/Surface") { name = $"Body_{skin.number}", color = bodyColor };
             r.blobShadow = true;
         });
-        AddPattern(hips, skin, bodyObject.transform);
+        AddPattern(torso, skin, bodyObject.transform);
 
-        var head = hips.CreateChild("Head");
+        var head = torso.CreateChild("Head");
         head.transform.localPosition = new Vector3(0f, (0.84f * s.Y) + 0.3f, 0f);
         var heads = new GameObject[skin.heads.Length];
         for (var i = 0; i < heads.Length; i++)
@@ -63,8 +107,9 @@ public static class CharacterRig
         }
         var hat = BuildHat(head, skin);
 
-        Limb(hips, "ArmL", new Vector3(-0.42f * s.X, 0.66f * s.Y, 0f), 0.085f, 0.42f, bodyColor, skin.accent);
-        Limb(hips, "ArmR", new Vector3(0.42f * s.X, 0.66f * s.Y, 0f), 0.085f, 0.42f, bodyColor, skin.accent);
+        Limb(torso, "ArmL", new Vector3(-0.42f * s.X, 0.66f * s.Y, 0f), 0.085f, 0.42f, bodyColor, skin.accent);
+        var armR = Limb(torso, "ArmR", new Vector3(0.42f * s.X, 0.66f * s.Y, 0f), 0.085f, 0.42f, bodyColor, skin.accent);
+        Joint(armR, "WeaponHolder", new Vector3(0f, -0.44f, 0.05f));
         Limb(hips, "LegL", new Vector3(-0.17f * s.X, 0.02f, 0f), 0.1f, 0.4f, bodyColor, skin.trim, foot: true);
         Limb(hips, "LegR", new Vector3(0.17f * s.X, 0.02f, 0f), 0.1f, 0.4f, bodyColor, skin.trim, foot: true);
 
@@ -86,7 +131,7 @@ public static class CharacterRig
         });
     }
 
-    private static void Limb(GameObject hips, string name, Vector3 joint, float radius, float length, Color bodyColor, Color endColor, bool foot = false)
+    private static GameObject Limb(GameObject hips, string name, Vector3 joint, float radius, float length, Color bodyColor, Color endColor, bool foot = false)
     {
         var pivot = hips.CreateChild(name);
         pivot.transform.localPosition = joint;
@@ -99,36 +144,37 @@ public static class CharacterRig
         {
             Part(pivot, "Hand", CharacterMeshes.sphere, endColor, new Vector3(0f, -length, 0f), new Vector3(0.2f, 0.2f, 0.2f));
         }
+        return pivot;
     }
 
-    private static void AddPattern(GameObject hips, CharacterSkin skin, Transform body)
+    private static void AddPattern(GameObject torso, CharacterSkin skin, Transform body)
     {
         var s = body.localScale;
         var c = body.localPosition;
         switch (skin.pattern)
         {
             case PatternKind.Belly:
-                Part(hips, "Belly", CharacterMeshes.sphere, skin.accent, c + new Vector3(0f, -0.05f, s.Z * 0.36f), new Vector3(s.X * 0.62f, s.Y * 0.62f, s.Z * 0.32f));
+                Part(torso, "Belly", CharacterMeshes.sphere, skin.accent, c + new Vector3(0f, -0.05f, s.Z * 0.36f), new Vector3(s.X * 0.62f, s.Y * 0.62f, s.Z * 0.32f));
                 break;
             case PatternKind.Stripes:
-                Part(hips, "Stripe1", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, s.Y * 0.12f, 0f), new Vector3(s.X * 0.93f, 0.6f, s.Z * 0.93f));
-                Part(hips, "Stripe2", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, -s.Y * 0.14f, 0f), new Vector3(s.X * 0.93f, 0.6f, s.Z * 0.93f));
+                Part(torso, "Stripe1", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, s.Y * 0.12f, 0f), new Vector3(s.X * 0.93f, 0.6f, s.Z * 0.93f));
+                Part(torso, "Stripe2", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, -s.Y * 0.14f, 0f), new Vector3(s.X * 0.93f, 0.6f, s.Z * 0.93f));
                 break;
             case PatternKind.Spots:
                 (float x, float y, float z)[] spots = [(0.25f, 0.18f, 0.4f), (-0.3f, -0.05f, 0.37f), (0.05f, -0.22f, 0.44f), (0.47f, 0f, 0.05f), (-0.46f, 0.2f, -0.08f), (0.1f, 0.25f, -0.44f)];
                 var n = 0;
                 foreach (var (x, y, z) in spots)
                 {
-                    Part(hips, $"Spot{++n}", CharacterMeshes.sphere, skin.accent, c + new Vector3(x * s.X, y * s.Y, z * s.Z), new Vector3(0.16f, 0.16f, 0.16f));
+                    Part(torso, $"Spot{++n}", CharacterMeshes.sphere, skin.accent, c + new Vector3(x * s.X, y * s.Y, z * s.Z), new Vector3(0.16f, 0.16f, 0.16f));
                 }
                 break;
             case PatternKind.Belt:
-                Part(hips, "Belt", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, -s.Y * 0.18f, 0f), new Vector3(s.X * 0.96f, 0.9f, s.Z * 0.96f));
-                Part(hips, "Buckle", CharacterMeshes.box, skin.trim, c + new Vector3(0f, -s.Y * 0.18f, s.Z * 0.5f), new Vector3(0.18f, 0.14f, 0.06f));
+                Part(torso, "Belt", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, -s.Y * 0.18f, 0f), new Vector3(s.X * 0.96f, 0.9f, s.Z * 0.96f));
+                Part(torso, "Buckle", CharacterMeshes.box, skin.trim, c + new Vector3(0f, -s.Y * 0.18f, s.Z * 0.5f), new Vector3(0.18f, 0.14f, 0.06f));
                 break;
             case PatternKind.Scarf:
-                Part(hips, "Scarf", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X * 0.7f, 1.3f, s.Z * 0.7f));
-                Part(hips, "ScarfEnd", CharacterMeshes.box, skin.trim, c + new Vector3(0.14f, s.Y * 0.22f, s.Z * 0.42f), new Vector3(0.13f, 0.3f, 0.05f), GameMath.FromEuler(8f, 0f, 10f));
+                Part(torso, "Scarf", CharacterMeshes.ring, skin.accent, c + new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X * 0.7f, 1.3f, s.Z * 0.7f));
+                Part(torso, "ScarfEnd", CharacterMeshes.box, skin.trim, c + new Vector3(0.14f, s.Y * 0.22f, s.Z * 0.42f), new Vector3(0.13f, 0.3f, 0.05f), GameMath.FromEuler(8f, 0f, 10f));
                 break;
         }
     }
@@ -243,5 +289,24 @@ public static class CharacterRig
                 break;
         }
         return hat;
+    }
+
+    private static GameObject Joint(GameObject parent, string name, Vector3 localPosition)
+    {
+        var joint = parent.CreateChild(name);
+        joint.transform.localPosition = localPosition;
+        return joint;
+    }
+
+    private static void Block(GameObject joint, Vector3 offset, Vector3 size, Mesh mesh, Material material)
+    {
+        var block = joint.CreateChild("Mesh");
+        block.transform.localPosition = offset;
+        block.transform.localScale = size;
+        block.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+        });
     }
 }

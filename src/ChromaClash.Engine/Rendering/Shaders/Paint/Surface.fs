@@ -15,34 +15,10 @@ uniform vec4 _SplatColor1;
 uniform vec4 _SplatColor2;
 uniform vec4 _SplatColor3;
 uniform vec4 _SplatColor4;
-uniform vec3 lightDirection;
-uniform vec3 lightColor;
-uniform vec3 ambientColor;
-uniform vec4 blobShadows[16];
-uniform int blobShadowCount;
 
 out vec4 finalColor;
 
-float BlobShade(vec3 p)
-{
-    float shade = 1.0;
-    for (int i = 0; i < 16; i++)
-    {
-        if (i >= blobShadowCount)
-        {
-            break;
-        }
-        vec4 b = blobShadows[i];
-        float below = b.y - p.y;
-        if (below < -0.05 || below > 4.0)
-        {
-            continue;
-        }
-        float d = length(p.xz - b.xz);
-        shade *= 1.0 - 0.45 * (1.0 - smoothstep(b.w * 0.55, b.w, d)) * (1.0 - below / 4.0);
-    }
-    return shade;
-}
+#include "Lighting.glsl"
 
 void main()
 {
@@ -59,8 +35,6 @@ void main()
         base = mix(base, _SplatColor3.rgb, s.b);
         base = mix(base, _SplatColor4.rgb, s.a);
     }
-    vec3 n = normalize(fragNormal);
-    float diffuse = max(dot(n, -lightDirection) * 0.8 + 0.2, 0.0);
-    vec3 lit = base * (ambientColor + lightColor * diffuse) * BlobShade(fragPosition);
+    vec3 lit = Lit(base, fragNormal, fragPosition);
     finalColor = vec4(lit, 1.0);
 }
