@@ -17,7 +17,7 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? physics;
     internal PhysicsBody? body;
-    internal readonly List<RigidBodyShape> shapes = [];
+    internal List<RigidBodyShape> shapes = [];
 
     /// <summary>The world scale the shapes were made for.</summary>
     internal Vector3 builtScale = Vector3.One;
@@ -63,6 +63,17 @@ public abstract class Collider : Component
     internal bool isStatic => body is { kind: PhysicsBodyKind.Static };
 
     protected override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddCollider(this);
+
+    /// <summary>A copy starts outside any simulation with shapes of its own (a shared list let one copy's removal take the others' shapes).</summary>
+    internal override Component CloneShallow()
+    {
+        var copy = (Collider)base.CloneShallow();
+        copy.shapes = [];
+        copy.physics = null;
+        copy.body = null;
+        copy.builtScale = Vector3.One;
+        return copy;
+    }
 
     protected override void OnDisable() => physics?.RemoveCollider(this);
 

@@ -92,6 +92,26 @@ public sealed class ObjectTests
     }
 
     [Fact]
+    public void Instantiate_TwoCopiesOfAColliderTemplate_SwitchingOneOffLeavesTheOtherSolid()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Post");
+        template.AddComponent<ChromaClash.Engine.Physics.BoxCollider>();
+        var a = EngineObject.Instantiate(template, new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(3f, 0f, 5f), Quaternion.Identity);
+        host.Tick();
+        using var log = new LogCapture();
+
+        a.SetActive(false);
+        host.Tick();
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(ChromaClash.Engine.Physics.Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(b, hit.collider.gameObject);
+        Assert.False(ChromaClash.Engine.Physics.Physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out _, 20f));
+    }
+
+    [Fact]
     public void Find_ByNameTagAndType_SeesOnlyActiveLiveObjects()
     {
         using var host = new HeadlessHost();
