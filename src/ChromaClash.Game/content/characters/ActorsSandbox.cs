@@ -27,8 +27,6 @@ public static class ActorsSandbox
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(SceneName, BuildIndex, _ => Build());
-        // Keep hooks a test put in place first.
-        ArenaScenes.characterTemplates ??= MatchFurnishing.Furnish;
     }
 
     /// <summary>What the scene is made of, for tests to drive.</summary>

@@ -16,8 +16,8 @@ namespace ChromaClash.Game.Content.Characters;
 public static class MatchFurnishing
 {
     /// <summary>Offset of the follow camera from the player: high behind, looking down the arena.</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 10.5f, -8.5f);
-    public const float FollowPitch = 50f;
+    public static readonly Vector3 FollowOffset = new(0f, 12.5f, -4.5f);
+    public const float FollowPitch = 58f;
     public const int FollowPriority = 1;
 
     /// <summary>Runs on a freshly built match scene (installed as the arena scenes' template hook).</summary>
