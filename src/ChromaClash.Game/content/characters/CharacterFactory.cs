@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Audio;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
@@ -119,12 +120,44 @@ public static class CharacterFactory
         var label = parts.nameAnchor.gameObject.AddComponent<NameLabel>();
         var crown = Crown(parts.nameAnchor.gameObject);
         // Set here, not found at Awake: a character built into a scene is named before its Awake runs.
+        var splash = DeathSplash(root);
         root.AddComponent<HealthController>(h =>
         {
             h.m_crown = crown;
             h.nameTextMesh = label;
+            h.particlePainter = splash;
         });
         return parts;
+    }
+
+    /// <summary>The burst of team paint thrown where the character falls (shown by its health component).</summary>
+    private static GameObject DeathSplash(GameObject root)
+    {
+        var splash = root.CreateChild("DeathSplash");
+        splash.transform.localPosition = new Vector3(0f, 0.8f, 0f);
+        splash.AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.shape = ParticleShape.Hemisphere;
+            p.shapeRadius = 0.3f;
+            p.bursts = [new ParticleBurst(0f, 24)];
+            p.maxParticles = 24;
+            p.startSpeed = new MinMaxFloat(2.5f, 5f);
+            p.startSize = new MinMaxFloat(0.15f, 0.3f);
+            p.startLifetime = new MinMaxFloat(1.5f);
+            p.gravityModifier = 1.2f;
+            p.collisionMode = ParticleCollisionMode.World;
+            p.lifetimeLoss = 1f;
+        });
+        splash.AddComponent<ParticlePainter>(p => p.brush = new Brush
+        {
+            splatScale = 1.1f,
+            splatRandomScaleMin = 0.7f,
+            splatRandomScaleMax = 1.3f,
+        });
+        splash.AddComponent<DeathSplash>();
+        splash.SetActive(false);
+        return splash;
     }
 
     /// <summary>The crown of the match's top killer, hidden until the kill feed hands it out.</summary>
