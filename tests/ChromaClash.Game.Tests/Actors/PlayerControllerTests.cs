@@ -50,8 +50,9 @@ public sealed class PlayerControllerTests : GameTestBase
         Assert.Equal(1, target._totalDeath);
         Assert.Equal(1, scene.player.healthController!._totalKill);
         PaintTarget.TallyScore();
-        Assert.True(PaintTarget.scores.X > 0f, $"{PaintTarget.scores}");
-        Assert.Equal(0f, PaintTarget.scores.Y);
+        // The roller paints the player's channel; the only enemy paint is the victim's death splash.
+        Assert.True(PaintTarget.scores.X > PaintTarget.scores.Y, $"{PaintTarget.scores}");
+        Assert.Equal(0f, PaintTarget.scores.Z + PaintTarget.scores.W);
     }
 
     [Fact]
