@@ -140,8 +140,8 @@ public static class CharacterFactory
             p.playOnAwake = false;
             p.shape = ParticleShape.Hemisphere;
             p.shapeRadius = 0.3f;
-            p.bursts = [new ParticleBurst(0f, 24)];
-            p.maxParticles = 24;
+            p.bursts = [new ParticleBurst(0f, 12)];
+            p.maxParticles = 12;
             p.startSpeed = new MinMaxFloat(2.5f, 5f);
             p.startSize = new MinMaxFloat(0.15f, 0.3f);
             p.startLifetime = new MinMaxFloat(1.5f);
@@ -151,7 +151,7 @@ public static class CharacterFactory
         });
         splash.AddComponent<ParticlePainter>(p => p.brush = new Brush
         {
-            splatScale = 1.1f,
+            splatScale = 0.8f,
             splatRandomScaleMin = 0.7f,
             splatRandomScaleMax = 1.3f,
         });
