@@ -29,6 +29,8 @@ internal static class GameCommandLine
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped)." };
     private static readonly Option<string?> WeaponOption = new("--weapon") { Description = "In a match scene, press this weapon button at once: gun or roller." };
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
+    private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results." };
+    private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8)." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
     static GameCommandLine()
@@ -37,6 +39,20 @@ internal static class GameCommandLine
         FpsOption.Validators.Add(r => NonNegative(r, Converted<int?>(r) ?? 0));
         AdsOption.AcceptOnlyFromAmong("ok", "none", "fail-load", "fail-show", "slow");
         WeaponOption.AcceptOnlyFromAmong("gun", "roller");
+        SimulateOption.Validators.Add(r =>
+        {
+            if (Converted<int?>(r) is { } n && n < 1)
+            {
+                r.AddError($"--simulate needs at least 1 match, not {n}.");
+            }
+        });
+        MapOption.Validators.Add(r =>
+        {
+            if (Converted<int?>(r) is { } m && m is < 1 or > Game.Content.Arenas.ArenaCatalog.Count)
+            {
+                r.AddError($"--map must be 1 to {Game.Content.Arenas.ArenaCatalog.Count}, not {m}.");
+            }
+        });
         DtOption.Validators.Add(r =>
         {
             var v = Converted<float?>(r);
@@ -71,7 +87,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption })
         {
             root.Options.Add(option);
         }
@@ -84,6 +100,11 @@ internal static class GameCommandLine
                     stdout.WriteLine($"{def.buildIndex,4}  {def.name}");
                 }
                 return 0;
+            }
+            var weapon = parse.GetValue(WeaponOption) switch { "gun" => 1, "roller" => 2, _ => (int?)null };
+            if (parse.GetValue(SimulateOption) is { } matches)
+            {
+                return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon, stdout, stderr);
             }
             var (w, h) = ParseSize(parse.GetValue(SizeOption) ?? "540x960")!.Value;
             var options = new LaunchOptions
@@ -99,7 +120,7 @@ internal static class GameCommandLine
                 fullscreen = parse.GetValue(FullscreenOption),
                 fps = parse.GetValue(FpsOption),
                 screenshotPath = parse.GetValue(ScreenshotOption),
-                weapon = parse.GetValue(WeaponOption) switch { "gun" => 1, "roller" => 2, _ => null },
+                weapon = weapon,
                 ads = Engine.Platform.SimulatedRewardedVideo.TryParseBehaviour(parse.GetValue(AdsOption)!, out var ads) ? ads : Engine.Platform.AdsBehaviour.Ok,
             };
             return GameLauncher.Launch(options, stdout, stderr);

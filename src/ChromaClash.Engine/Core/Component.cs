@@ -133,6 +133,16 @@ public abstract partial class Component : EngineObject
         destroyRequested = false;
         destroyed = false;
         ResetScheduling();
+        ForgetEngineState();
+    }
+
+    /// <summary>
+    /// A clone starts with a shallow copy of its source's fields; a component that keeps engine
+    /// state of its own (physics shapes and bodies) drops that copy here, so the clone registers
+    /// afresh instead of sharing its source's.
+    /// </summary>
+    internal virtual void ForgetEngineState()
+    {
     }
 }
 

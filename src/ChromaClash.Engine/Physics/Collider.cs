@@ -84,6 +84,14 @@ public abstract class Collider : Component
     /// <param name="scale">World scale of the collider's object.</param>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
 
+    internal override void ForgetEngineState()
+    {
+        physics = null;
+        body = null;
+        shapes = [];
+        id = 0;
+    }
+
     /// <summary>Recreates the shapes after a size change; contacts in progress end and start again.</summary>
     protected void Rebuild()
     {

@@ -190,6 +190,8 @@ public sealed class Rigidbody : Component
 
     public void MoveRotation(Quaternion target) => transform.rotation = target;
 
+    internal override void ForgetEngineState() => body = null;
+
     protected override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddRigidbody(this);
 
     protected override void OnDisable()

@@ -25,6 +25,8 @@ public sealed partial class GameManager
     public float gameplayBarInterval = 2f;
 
     private Routine? _barLerp;
+    private int _shownTeam1 = 50;
+    private int _shownTeam2 = 50;
 
     private void ColourGameplayBars()
     {
@@ -64,6 +66,9 @@ public sealed partial class GameManager
         if (_barLerp is { isRunning: true })
         {
             StopRoutine(_barLerp);
+            // The next count starts from the figures on screen, not from the ones the cut-off count aimed at.
+            gpFbValTeam1 = _shownTeam1;
+            gpFbValTeam2 = _shownTeam2;
         }
         _barLerp = null;
     }
@@ -78,14 +83,16 @@ public sealed partial class GameManager
         while (t < 1f)
         {
             yield return Wait.EndOfFrame;
-            ShowBar(gpFbTextTeam1, gpFbImageTeam1, GameMath.RoundToInt(GameMath.Lerp(gpFbValTeam1, playerColorPercent, t)), GameMath.Lerp(old1, new1, t));
-            ShowBar(gpFbTextTeam2, gpFbImageTeam2, GameMath.RoundToInt(GameMath.Lerp(gpFbValTeam2, enemyColorPercent, t)), GameMath.Lerp(old2, new2, t));
+            _shownTeam1 = GameMath.RoundToInt(GameMath.Lerp(gpFbValTeam1, playerColorPercent, t));
+            _shownTeam2 = GameMath.RoundToInt(GameMath.Lerp(gpFbValTeam2, enemyColorPercent, t));
+            ShowBar(gpFbTextTeam1, gpFbImageTeam1, _shownTeam1, GameMath.Lerp(old1, new1, t));
+            ShowBar(gpFbTextTeam2, gpFbImageTeam2, _shownTeam2, GameMath.Lerp(old2, new2, t));
             t += fillbarFillSpeed;
         }
         ShowBar(gpFbTextTeam1, gpFbImageTeam1, playerColorPercent, new1);
         ShowBar(gpFbTextTeam2, gpFbImageTeam2, enemyColorPercent, new2);
-        gpFbValTeam1 = playerColorPercent;
-        gpFbValTeam2 = enemyColorPercent;
+        gpFbValTeam1 = _shownTeam1 = playerColorPercent;
+        gpFbValTeam2 = _shownTeam2 = enemyColorPercent;
     }
 
     private static void ShowBar(Label? text, Image? bar, int percent, float fill)

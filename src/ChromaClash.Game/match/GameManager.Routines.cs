@@ -38,22 +38,38 @@ public sealed partial class GameManager
     /// <summary>Scales the object to the target and back, one step of <paramref name="scalingSpeed"/> per frame each way.</summary>
     public IEnumerator PingPongScaling(Vector3 targetScale, GameObject tragetObj, float scalingSpeed)
     {
-        var start = tragetObj.transform.localScale;
+        var start = ScaleOf(tragetObj);
         var t = 0f;
         while (t <= 1f)
         {
-            tragetObj.transform.localScale = Vector3.Lerp(start, targetScale, t);
+            SetScale(tragetObj, Vector3.Lerp(start, targetScale, t));
             t += scalingSpeed;
             yield return null;
         }
-        tragetObj.transform.localScale = targetScale;
+        SetScale(tragetObj, targetScale);
         t = 0f;
         while (t <= 1f)
         {
-            tragetObj.transform.localScale = Vector3.Lerp(targetScale, start, t);
+            SetScale(tragetObj, Vector3.Lerp(targetScale, start, t));
             t += scalingSpeed;
             yield return null;
         }
-        tragetObj.transform.localScale = start;
+        SetScale(tragetObj, start);
+    }
+
+    // Interface widgets are drawn at their rectangle's scale, not their transform's.
+    private static Vector3 ScaleOf(GameObject obj) =>
+        obj.GetComponent<RectTransform>() is { } rect ? new Vector3(rect.localScale.X, rect.localScale.Y, 1f) : obj.transform.localScale;
+
+    private static void SetScale(GameObject obj, Vector3 scale)
+    {
+        if (obj.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.localScale = new Vector2(scale.X, scale.Y);
+        }
+        else
+        {
+            obj.transform.localScale = scale;
+        }
     }
 }

@@ -83,10 +83,12 @@ public sealed partial class GameManager : Component
     {
         spawnerControllers = new SpawnerController?[2];
         Engine.Storage.Prefs.SetInt(ProfileKeys.StartingPowerup, 0);
+        ShowStartingPowerUpOffer();
         weaponSelection?.SetActive(true);
         enemyTeam = new HealthController?[maxTeamMember];
         playerTeam = new HealthController?[maxTeamMember];
         ColourGameplayBars();
+        PlacePowerUpsAndKeys();
         Engine.Storage.Prefs.SetInt(ProfileKeys.PlayerPlayedScene, Engine.Storage.Prefs.GetInt(ProfileKeys.PlayerPlayedScene) + 1);
 
         if (ProfileCodec.GetBool(ProfileKeys.IsTournamentPlay))
@@ -117,6 +119,7 @@ public sealed partial class GameManager : Component
         {
             Timer();
         }
+        UpdatePowerUpRings();
     }
 
     /// <summary>The weapon buttons: 1 is the paint gun, anything else the roller.</summary>
@@ -128,6 +131,7 @@ public sealed partial class GameManager : Component
             return;
         }
         currentweapon = weaponNum;
+        HidePowerUpOffers();
         StartSpawnController();
         weaponSelection?.SetActive(false);
         if (orthoCam is not null)

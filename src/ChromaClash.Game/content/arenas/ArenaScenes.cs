@@ -63,7 +63,9 @@ public static class ArenaScenes
         });
         gm.spawners[0] = Spawner("EnemySpawner", built.enemySpawns);
         gm.spawners[1] = Spawner("PlayerSpawner", built.playerSpawns);
+        ArenaPickups.Build(gm, built);
         MatchHud.Build(gm);
+        MatchHudPickups.Build(gm);
         (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
 
         if (LaunchSettings.For(World.Current).weapon is { } weapon)

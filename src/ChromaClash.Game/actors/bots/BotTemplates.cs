@@ -1,0 +1,241 @@
+using System.Numerics;
+using ChromaClash.Engine.Animation;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Match;
+
+namespace ChromaClash.Game.Actors.Bots;
+
+/// <summary>
+/// Gives character templates a bot's brain and weapon (<see cref="Equip"/>), and builds plain capsule
+/// bots for matches run without the character models (the headless simulation, tests).
+/// </summary>
+public static class BotTemplates
+{
+    public const float BodyRadius = 0.4f;
+    public const float BodyHeight = 1.8f;
+    public const float MuzzleHeight = 1.1f;
+    public const string DeathAnimCompleted = "DeathAnimCompleted";
+
+    /// <summary>Seconds from death to respawn in the plain bots' state machine.</summary>
+    public const float DeathSeconds = 1.6f;
+
+    private static readonly Lazy<AnimatorController> PlainController = new(BuildPlainController);
+
+    /// <summary>A state machine with the parameters and death clips a bot needs and no motion: death clips end with "DeathAnimCompleted".</summary>
+    public static AnimatorController plainController => PlainController.Value;
+
+    /// <summary>
+    /// Fills the match controller's bot templates (27 skins of each weapon) with plain capsule bots;
+    /// with <paramref name="standInWeapon"/> (1 gun, 2 roller) the player's templates are bots too,
+    /// of that weapon, for matches with no one at the controls.
+    /// </summary>
+    public static void InstallPlain(GameManager gm, int? standInWeapon = null)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        var body = new Color(0.92f, 0.9f, 0.86f);
+        var gun = Plain("GunBot", gun: true, body);
+        var roller = Plain("RollerBot", gun: false, body);
+        gm.enemyGunChars = [.. Enumerable.Repeat(gun, 27)];
+        gm.enemyRollerChars = [.. Enumerable.Repeat(roller, 27)];
+        if (standInWeapon is { } weapon)
+        {
+            var standIn = Plain("StandInPlayer", gun: weapon == 1, body);
+            standIn.layer = BotTeam.PlayerTeamLayer;
+            standIn.tag = SpawnerController.PlayerTag;
+            standIn.AddComponent<StandInPlayer>();
+            gm.playerPrefabs = [.. Enumerable.Repeat(standIn, 27)];
+        }
+    }
+
+    /// <summary>A plain capsule bot carrying a gun (<paramref name="gun"/>) or a roller, brain switched off.</summary>
+    public static GameObject Plain(string name, bool gun, Color bodyColor)
+    {
+        var t = GameObject.CreateTemplate(name);
+        t.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = BodyRadius;
+            c.height = BodyHeight;
+            c.center = new Vector3(0f, BodyHeight / 2f, 0f);
+        });
+        var body = t.CreateChild("Body");
+        body.transform.localPosition = new Vector3(0f, BodyHeight / 2f, 0f);
+        var bodyMesh = body.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Capsule(BodyRadius, BodyHeight, 12, 4);
+            r.sharedMaterial = new Material { name = "BotBody", color = bodyColor };
+            r.blobShadow = true;
+        });
+        t.AddComponent<Animator>(a => a.runtimeAnimatorController = plainController);
+        t.AddComponent<HealthController>();
+        t.AddComponent<AnimatorReceiver>();
+        CrownModel.AddTo(t, BodyHeight + 0.25f);
+        Equip(t, gun, bodyMesh);
+        return t;
+    }
+
+    /// <summary>
+    /// Adds to a character template what makes it a bot: a kinematic body (so it sets off triggers and
+    /// is hit by paint balls), a navigation agent, the brain (switched off until play starts) and a
+    /// gun or a roller with its paint-ball pool templates.
+    /// </summary>
+    public static EnemyController Equip(GameObject template, bool gun, MeshRenderer? bodyMesh = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.GetComponent<Rigidbody>() is null)
+        {
+            template.AddComponent<Rigidbody>(b => b.isKinematic = true);
+        }
+        template.AddComponent<NavMeshAgent>(a =>
+        {
+            a.radius = BodyRadius;
+            a.acceleration = 30f;
+            a.angularSpeed = 540f;
+            a.stoppingDistance = 0f;
+        });
+        var brain = template.AddComponent<EnemyController>(e =>
+        {
+            e.bodyMesh = bodyMesh;
+            e.changeBodyMat = bodyMesh is not null;
+        });
+        brain.enabled = false;
+        if (gun)
+        {
+            AddGun(template);
+        }
+        else
+        {
+            AddRoller(template);
+        }
+        return brain;
+    }
+
+    private static void AddGun(GameObject bot)
+    {
+        var gunObject = bot.CreateChild("BotGun");
+        gunObject.transform.localPosition = new Vector3(0.25f, MuzzleHeight, 0.3f);
+        var renderers = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var model = gunObject.CreateChild($"GunModel_{i + 1}");
+            model.SetActive(i == 0);
+            renderers.Add(model.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = MeshFactory.Box(new Vector3(0.14f, 0.16f, 0.5f + (0.04f * i)));
+                r.sharedMaterial = new Material { name = "BotGun", color = new Color(0.8f, 0.8f, 0.85f) };
+            }));
+        }
+        var muzzle = gunObject.CreateChild("BulletSpawn");
+        muzzle.transform.localPosition = new Vector3(0f, 0f, 0.45f);
+        gunObject.AddComponent<EnemyGunController>(g =>
+        {
+            g.weaponRenderers = [.. renderers];
+            g.bulletSpawn = muzzle.transform;
+            g.bulletPrefab = PaintBall();
+            g.particlePrefab = Splash();
+        });
+    }
+
+    private static void AddRoller(GameObject bot)
+    {
+        var rollerParent = bot.CreateChild("BotRoller");
+        var renderers = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var model = rollerParent.CreateChild($"RollerModel_{i + 1}");
+            model.SetActive(i == 0);
+            model.transform.localPosition = new Vector3(0f, 0.7f, 0.55f);
+            model.transform.localRotation = GameMath.FromEuler(50f, 0f, 0f);
+            renderers.Add(model.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = MeshFactory.Cylinder(0.04f + (0.006f * i), 0.9f, 8);
+                r.sharedMaterial = new Material { name = "BotRollerHandle", color = new Color(0.8f, 0.8f, 0.85f) };
+            }));
+        }
+        var head = rollerParent.CreateChild("RollerHead");
+        // In front of the body, resting on the ground; the physics keeps it there.
+        head.transform.localPosition = new Vector3(0f, 0.22f, 0.95f);
+        var collider = head.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = 0.21f;
+            c.height = 1.1f;
+            c.direction = 0;
+        });
+        head.AddComponent<Rigidbody>(b =>
+        {
+            b.mass = 0.5f;
+            b.freezeRotation = true;
+            b.drag = 0f;
+        });
+        var drum = head.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Cylinder(0.21f, 1.1f, 12);
+            r.sharedMaterial = new Material { name = "BotRollerDrum", color = Color.White };
+        });
+        head.AddComponent<RollerControllerEnemy>(r =>
+        {
+            r.weaponRenderers = [.. renderers];
+            r.brushRenderer = drum;
+            r.rollerParent = rollerParent;
+            r.colliders = [collider];
+            r.brush = new Paint.Brush { splatScale = 1.3f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.1f };
+        });
+    }
+
+    /// <summary>A bot paint ball: a small heavy sphere that falls in an arc.</summary>
+    public static GameObject PaintBall()
+    {
+        var ball = GameObject.CreateTemplate("EnemyBullet");
+        ball.SetActive(false);
+        ball.AddComponent<SphereCollider>(c => c.radius = 0.12f);
+        ball.AddComponent<Rigidbody>(b =>
+        {
+            b.mass = 1f;
+            b.freezeRotation = true;
+        });
+        ball.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Sphere(0.12f, 8, 6);
+            r.sharedMaterial = new Material { name = "PaintBall", color = Color.White };
+        });
+        ball.AddComponent<EnemyBullet>(b => b.brush = new Paint.Brush { splatScale = 1.6f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f });
+        return ball;
+    }
+
+    private static GameObject Splash()
+    {
+        var splash = GameObject.CreateTemplate("PaintSplash");
+        splash.SetActive(false);
+        splash.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshFactory.Sphere(0.5f, 8, 4);
+            r.sharedMaterial = new Material { name = "Splash", color = Color.White };
+        });
+        splash.AddComponent<PaintSplash>();
+        return splash;
+    }
+
+    private static AnimatorController BuildPlainController()
+    {
+        var c = new AnimatorController("PlainBot");
+        c.AddParameter(EnemyController.SpeedPercent, AnimatorControllerParameterType.Float);
+        c.AddParameter("Won", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Lose", AnimatorControllerParameterType.Trigger);
+        c.AddState(new AnimatorState("Locomotion", new AnimationClip("PlainBot_Run", 1f, true)));
+        c.AddState(new AnimatorState("Won", new AnimationClip("PlainBot_Won", 1f, true)));
+        c.AddState(new AnimatorState("Lose", new AnimationClip("PlainBot_Lose", 1f, true)));
+        for (var i = 1; i <= 4; i++)
+        {
+            c.AddParameter("Death" + i, AnimatorControllerParameterType.Trigger);
+            c.AddState(new AnimatorState("Death" + i, new AnimationClip($"PlainBot_Death{i}", DeathSeconds, false).AddEvent(1f, DeathAnimCompleted)));
+            c.AddAnyStateTransition(new AnimatorTransition("Death" + i) { duration = 0.05f }.When(AnimatorConditionMode.If, "Death" + i));
+        }
+        c.AddAnyStateTransition(new AnimatorTransition("Won") { duration = 0.2f }.When(AnimatorConditionMode.If, "Won"));
+        c.AddAnyStateTransition(new AnimatorTransition("Lose") { duration = 0.2f }.When(AnimatorConditionMode.If, "Lose"));
+        c.defaultState = "Locomotion";
+        c.Validate();
+        return c;
+    }
+}

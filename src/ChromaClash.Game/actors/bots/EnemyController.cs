@@ -1,0 +1,239 @@
+using System.Numerics;
+using ChromaClash.Engine.Animation;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Paint;
+
+namespace ChromaClash.Game.Actors.Bots;
+
+/// <summary>
+/// The brain of a computer-controlled character on either team. It wanders to random reachable
+/// points near itself and, once every <see cref="detectionTimeRepeat"/> seconds, looks for a living
+/// character of the other team; a bot that sees one heads for the place it saw it, a gun bot turning
+/// to keep it in its sights, a roller bot only in the last unit of its run. Power-ups and keys it
+/// touches are in <c>EnemyController.Pickups.cs</c>.
+/// </summary>
+public sealed partial class EnemyController : Component, IBotBrain
+{
+    public const string SpeedPercent = "speedPercent";
+
+    /// <summary>Remaining distance under which a wandering bot picks its next point.</summary>
+    public const float WanderArrival = 0.2f;
+
+    /// <summary>Remaining distance under which a chasing bot has reached where it saw its target.</summary>
+    public const float ChaseArrival = 0.3f;
+
+    /// <summary>A roller bot turns towards its target only this close to the seen position.</summary>
+    public const float RollerAimDistance = 1f;
+
+    public float rotationSpeed = 5f;
+    public Quaternion lookRotation = Quaternion.Identity;
+    public Vector3 lookDir;
+    public float targetRange = 10f;
+    public Vector3 randDirection;
+    public NavMeshHit navHit;
+    public bool changeBodyMat;
+    public MeshRenderer? bodyMesh;
+    public ITeamColorEffect[] deathParticles = [];
+    public Color paintColor = Color.White;
+    public float detectionRange = 15f;
+    public float detectionTimeRepeat = 1f;
+    public bool showGizmosRange;
+    public Color gizmosColor = Color.Red;
+    public bool isFollowingEnemy;
+    public Transform? targetEnemy;
+    public Collider[] hitColliders = [];
+    public NavMeshAgent? _navAgent;
+    public Animator? _anim;
+    public bool haveRoller;
+    public EnemyGunController? gunController;
+    public RollerControllerEnemy? rollerController;
+    public GameObject? currWeapon;
+    public GameObject? speedTrail;
+
+    /// <summary>The spawn point; written by the spawner and used at respawn.</summary>
+    public Vector3 startPos { get; set; }
+
+    /// <summary>The respawn rotation, from the template.</summary>
+    public Quaternion startRot { get; set; } = Quaternion.Identity;
+
+    public bool brainEnabled
+    {
+        get => enabled;
+        set => enabled = value;
+    }
+
+    /// <summary>Colours by team: the paint colour for the label and effects, the body colour for the body.</summary>
+    public void LoadStart()
+    {
+        var colors = ColorManager.m_Instance;
+        Color body;
+        if (BotTeam.IsEnemy(gameObject.layer))
+        {
+            paintColor = colors?.enemyColor ?? Color.White;
+            body = colors?.enemyBodyColor ?? Color.White;
+        }
+        else
+        {
+            paintColor = colors?.playerColor ?? Color.White;
+            body = colors?.playerBodyColor ?? Color.White;
+        }
+        GetComponent<HealthController>()?.SetFontColor(paintColor);
+        foreach (var effect in deathParticles)
+        {
+            effect.startColor = paintColor;
+        }
+        if (changeBodyMat && bodyMesh is not null && bodyMesh.materials is [{ } mat, ..])
+        {
+            mat.color = body;
+        }
+    }
+
+    /// <summary>A random point near <paramref name="origin"/>, snapped to the navigation grid; <see cref="navHit"/> says whether that worked.</summary>
+    public Vector3 RandomNavSphere(Vector3 origin, float dist, int layermask)
+    {
+        randDirection = (GameRandom.insideUnitSphere * dist) + origin;
+        NavMesh.SamplePosition(randDirection, out navHit, dist, layermask);
+        return navHit.position;
+    }
+
+    protected override void OnEnable()
+    {
+        _anim = GetComponentInChildren<Animator>();
+        if (_anim is not null && _anim.HasParameter(SpeedPercent))
+        {
+            _anim.SetFloat(SpeedPercent, 1f);
+        }
+        _navAgent = GetComponent<NavMeshAgent>();
+        if (_navAgent is not null)
+        {
+            _navAgent.enabled = true;
+            // Death stopped the agent; a respawned bot walks again.
+            _navAgent.isStopped = false;
+            _navAgent.updateRotation = true;
+            isFollowingEnemy = false;
+            WanderFrom(transform.position);
+        }
+        ResetStuckWatch();
+        InvokeRepeating(nameof(DetectEnemy), 0.1f, detectionTimeRepeat);
+
+        rollerController = GetComponentInChildren<RollerControllerEnemy>();
+        if (rollerController is not null)
+        {
+            haveRoller = true;
+            currWeapon = rollerController.rollerParent ?? rollerController.gameObject;
+        }
+        else
+        {
+            gunController = GetComponentInChildren<EnemyGunController>();
+            if (gunController is not null)
+            {
+                gunController.bulletSpeed = GameManager.gmInstance?.enemyGunForce ?? gunController.bulletSpeed;
+                currWeapon = gunController.gameObject;
+            }
+            else
+            {
+                Log.Warning($"{name} carries neither a bot roller nor a bot gun.");
+            }
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        CancelInvoke();
+        if (isRunBoosted)
+        {
+            DisableRunPower();
+        }
+        if (isSplatBoosted)
+        {
+            DisableSplatPower();
+        }
+    }
+
+    /// <summary>Looks for the first living character of the other team that the overlap query lists.</summary>
+    public void DetectEnemy()
+    {
+        hitColliders = Physics.OverlapSphere(transform.position, detectionRange);
+        foreach (var c in hitColliders)
+        {
+            if (c.CompareTag(tag) || c.gameObject.GetComponent<HealthController>() is not { } health || health.isDead)
+            {
+                continue;
+            }
+            if (gameObject.activeInHierarchy && _navAgent is { enabled: true })
+            {
+                _navAgent.SetDestination(c.transform.position);
+                isFollowingEnemy = true;
+                targetEnemy = c.transform;
+            }
+            return;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_navAgent is not { isActiveAndEnabled: true } agent || agent.isStopped)
+        {
+            return;
+        }
+        WatchForStuck(agent);
+        var d = agent.remainingDistance;
+        if (d < WanderArrival && !isFollowingEnemy)
+        {
+            WanderFrom(transform.position);
+            return;
+        }
+        if (d < ChaseArrival)
+        {
+            if (isFollowingEnemy)
+            {
+                isFollowingEnemy = false;
+                WanderFrom(transform.position);
+            }
+            return;
+        }
+        // A gun bot strafes with its gun on the target; the agent still steers the walk.
+        agent.updateRotation = haveRoller || !isFollowingEnemy;
+        if (!isFollowingEnemy || (haveRoller && d >= RollerAimDistance) || targetEnemy is null)
+        {
+            return;
+        }
+        lookDir = targetEnemy.position - transform.position;
+        lookDir.Y = 0f;
+        if (lookDir.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+        lookRotation = GameMath.LookRotation(lookDir, Vector3.UnitY);
+        transform.rotation = Quaternion.Slerp(transform.rotation, lookRotation, GameMath.Clamp01(Time.deltaTime * rotationSpeed));
+    }
+
+    /// <summary>The end of the match: weapon and agent off, the dance or the sulk, and the brain stops.</summary>
+    public void WinLoseAnim(bool win)
+    {
+        currWeapon?.SetActive(false);
+        if (_navAgent is not null)
+        {
+            _navAgent.enabled = false;
+        }
+        _anim?.SetTrigger(win ? "Won" : "Lose");
+        enabled = false;
+    }
+
+    /// <summary>
+    /// A new wandering point near <paramref name="origin"/>. When the grid has no point near the
+    /// draw, the current destination stands and the next frame draws again.
+    /// </summary>
+    private void WanderFrom(Vector3 origin)
+    {
+        var point = RandomNavSphere(origin, targetRange, -1);
+        if (navHit.hit && _navAgent is not null)
+        {
+            _navAgent.SetDestination(point);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Hosting;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Storage;
+using ChromaClash.Game.Actors.Bots;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Content.Arenas;
+
+namespace ChromaClash.Game.Match;
+
+/// <summary>
+/// Plays whole arena matches headless with a bot in the player's place (same brain, the player's
+/// team channel), on a throw-away profile, as fast as the machine allows. The same seed gives the
+/// same match.
+/// </summary>
+public static class MatchSimulator
+{
+    /// <summary>Frame length of a simulated match: the physics keeps its own fixed step underneath.</summary>
+    public const float FrameDelta = 1f / 30f;
+
+    /// <summary>A bot that covers less than this in <see cref="StuckWindow"/> seconds of play counts as standing still.</summary>
+    public const float StuckDistance = 0.3f;
+    public const float StuckWindow = 1f;
+
+    /// <summary>Plays one match of <paramref name="map"/> with <paramref name="weapon"/> (1 gun, 2 roller) from <paramref name="seed"/>.</summary>
+    public static SimulatedMatch Run(int map, int weapon, int seed)
+    {
+        var previousPrefs = Prefs.Use(new MemoryPrefs());
+        var previousTemplates = ArenaScenes.characterTemplates;
+        var thread = Environment.CurrentManagedThreadId;
+        var errors = new List<string>();
+        using var listener = Log.AddListener(e =>
+        {
+            if (e.ThreadId == thread && e.Level >= LogLevel.Error)
+            {
+                errors.Add(e.Message);
+            }
+        });
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            ArenaScenes.characterTemplates = gm => BotTemplates.InstallPlain(gm, weapon);
+            using var host = new HeadlessHost(SceneCatalog.Create(), seed, FrameDelta);
+            host.LoadScene(ArenaCatalog.Get(map).sceneName);
+            host.Tick();
+            var gm = GameManager.gmInstance ?? throw new InvalidOperationException($"Map_{map} has no match controller.");
+            gm.UI_OnWeaponSelection(weapon);
+            var watch = new StuckWatch();
+            var frames = 0L;
+            var limit = (long)((gm.totalGameDuration + 30f) / FrameDelta);
+            while (!gm.matchOver && frames++ < limit)
+            {
+                host.Tick();
+                if (gm.isGamePlaying)
+                {
+                    watch.Sample(FrameDelta);
+                }
+            }
+            if (!gm.matchOver)
+            {
+                errors.Add($"the match did not end within {limit} frames");
+            }
+            var everyone = EngineObject.FindObjectsOfType<HealthController>(includeInactive: true);
+            return new SimulatedMatch(map, weapon, seed, gm.result, gm.playerColorPercent, gm.enemyColorPercent,
+                everyone.Sum(h => h._totalKill), watch.longestStill, watch.unstuckCount, [.. errors], clock.Elapsed.TotalSeconds, StateHash(everyone, gm));
+        }
+        finally
+        {
+            ArenaScenes.characterTemplates = previousTemplates;
+            Prefs.Use(previousPrefs);
+        }
+    }
+
+    /// <summary>A digest of where everyone ended and what they scored, to tell two runs apart.</summary>
+    private static long StateHash(IEnumerable<HealthController> everyone, GameManager gm)
+    {
+        // FNV-1a over the bits, so the digest means the same in every process.
+        var hash = 14695981039346656037UL;
+        void Add(float v)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(v);
+            hash *= 1099511628211UL;
+        }
+        Add(gm.tempScore.X);
+        Add(gm.tempScore.Y);
+        foreach (var h in everyone.OrderBy(h => h.transform.position.X).ThenBy(h => h.transform.position.Z))
+        {
+            Add(h._totalKill);
+            Add(h._totalDeath);
+            Add(h.transform.position.X);
+            Add(h.transform.position.Z);
+        }
+        return unchecked((long)hash);
+    }
+
+    /// <summary>Measures, for every living bot with its brain on, the longest stretch it stood still.</summary>
+    private sealed class StuckWatch
+    {
+        private readonly Dictionary<EnemyController, (Vector3 from, float since, float window)> _bots = [];
+
+        public float longestStill { get; private set; }
+
+        public int unstuckCount => _bots.Keys.Sum(b => b.unstuckCount);
+
+        public void Sample(float dt)
+        {
+            foreach (var brain in EngineObject.FindObjectsOfType<EnemyController>())
+            {
+                var position = brain.transform.position;
+                var moving = brain.enabled && brain.GetComponent<NavMeshAgent>() is { isActiveAndEnabled: true, isStopped: false }
+                    && brain.GetComponent<HealthController>() is not { isDead: true };
+                if (!_bots.TryGetValue(brain, out var state) || !moving)
+                {
+                    _bots[brain] = (position, 0f, 0f);
+                    continue;
+                }
+                state.window += dt;
+                state.since += dt;
+                if (Vector3.DistanceSquared(position, state.from) >= StuckDistance * StuckDistance)
+                {
+                    state = (position, 0f, 0f);
+                }
+                else if (state.since > longestStill)
+                {
+                    longestStill = state.since;
+                }
+                _bots[brain] = state;
+            }
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Match;
+
+namespace ChromaClash;
+
+/// <summary>
+/// <c>--simulate N</c>: plays N whole matches headless with a bot in the player's place and prints,
+/// per arena and weapon, the player's team's wins, ties and losses, the mean painted shares, the
+/// kills per match, and how fast it all ran. Without <c>--map</c> the matches go round the arenas,
+/// without <c>--weapon</c> they alternate gun and roller; match i uses seed S + i.
+/// </summary>
+internal static class SimulateCommand
+{
+    public static int Run(int count, int seed, int? map, int? weapon, TextWriter stdout, TextWriter stderr)
+    {
+        var maps = map is { } m ? [m] : Enumerable.Range(1, ArenaCatalog.Count).ToArray();
+        int[] weapons = weapon is { } w ? [w] : [1, 2];
+        var results = new List<SimulatedMatch>(count);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++)
+        {
+            var arena = maps[i % maps.Length];
+            var kind = weapons[(i / maps.Length) % weapons.Length];
+            var match = MatchSimulator.Run(arena, kind, seed + i);
+            results.Add(match);
+            foreach (var error in match.errors.Take(3))
+            {
+                stderr.WriteLine($"Map_{arena} seed {seed + i}: {error}");
+            }
+        }
+        var elapsed = clock.Elapsed.TotalSeconds;
+        Write(results, elapsed, stdout);
+        return results.Any(r => r.errors.Count > 0) ? 1 : 0;
+    }
+
+    internal static void Write(IReadOnlyList<SimulatedMatch> results, double elapsed, TextWriter stdout)
+    {
+        var c = CultureInfo.InvariantCulture;
+        stdout.WriteLine("arena   weapon  matches  W/T/L      player%  enemy%  kills/match  longest still s");
+        foreach (var group in results.GroupBy(r => (r.map, r.weapon)).OrderBy(g => g.Key.map).ThenBy(g => g.Key.weapon))
+        {
+            var n = group.Count();
+            var wins = group.Count(r => r.result == MatchResult.Victory);
+            var ties = group.Count(r => r.result == MatchResult.Tied);
+            var losses = n - wins - ties;
+            stdout.WriteLine(string.Format(c, "Map_{0,-3} {1,-7} {2,7}  {3,-9}  {4,7:0.0}  {5,6:0.0}  {6,11:0.0}  {7,15:0.0}",
+                group.Key.map, group.Key.weapon == 1 ? "gun" : "roller", n, $"{wins}/{ties}/{losses}",
+                group.Average(r => r.playerPercent), group.Average(r => r.enemyPercent), group.Average(r => r.kills), group.Max(r => r.longestStill)));
+        }
+        var total = results.Count;
+        stdout.WriteLine(string.Format(c, "{0} matches in {1:0.00} s: {2:0.00} matches per second ({3:0.000} s per match); {4} errors",
+            total, elapsed, elapsed > 0 ? total / elapsed : 0, total > 0 ? elapsed / total : 0, results.Sum(r => r.errors.Count)));
+    }
+}
