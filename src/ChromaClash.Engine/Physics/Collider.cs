@@ -64,17 +64,6 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => PhysicsWorld.For(gameObject.World!).AddCollider(this);
 
-    /// <summary>A copy starts outside any simulation with shapes of its own (a shared list let one copy's removal take the others' shapes).</summary>
-    internal override Component CloneShallow()
-    {
-        var copy = (Collider)base.CloneShallow();
-        copy.shapes = [];
-        copy.physics = null;
-        copy.body = null;
-        copy.builtScale = Vector3.One;
-        return copy;
-    }
-
     protected override void OnDisable() => physics?.RemoveCollider(this);
 
     /// <summary>Builds the physics shapes in the frame of the body the collider is attached to.</summary>
@@ -84,12 +73,14 @@ public abstract class Collider : Component
     /// <param name="scale">World scale of the collider's object.</param>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
 
+    /// <summary>A copy starts outside any simulation with shapes of its own (a shared list let one copy's removal take the others' shapes).</summary>
     internal override void ForgetEngineState()
     {
         physics = null;
         body = null;
         shapes = [];
         id = 0;
+        builtScale = Vector3.One;
     }
 
     /// <summary>Recreates the shapes after a size change; contacts in progress end and start again.</summary>
