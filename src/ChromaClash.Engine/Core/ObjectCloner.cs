@@ -112,6 +112,9 @@ internal static class ObjectCloner
                     }
                     field.SetValue(clone, newList);
                     break;
+                case ICloneable data when value is not (string or Delegate):
+                    field.SetValue(clone, data.Clone());
+                    break;
             }
         }
     }
@@ -124,11 +127,16 @@ internal static class ObjectCloner
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                if (f.IsInitOnly && !ft.IsArray)
+                var isList = ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>);
+                // A read-only list is still the component's own: the clone gets a copy, not its source's list.
+                if (f.IsInitOnly && !ft.IsArray && !isList)
                 {
                     continue;
                 }
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsInterface || ft.IsArray || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) || ft == typeof(object))
+                // Plain data objects that can copy themselves (ICloneable) are values of their
+                // component, as a brush is of its roller: each clone gets its own copy.
+                var isData = typeof(ICloneable).IsAssignableFrom(ft) && ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft);
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsInterface || ft.IsArray || isList || isData || ft == typeof(object))
                 {
                     fields.Add(f);
                 }

@@ -21,6 +21,7 @@ public static class SceneCatalog
         ServicesSandbox.Register(registry);
         PaintSandbox.Register(registry);
         Characters.ActorsSandbox.Register(registry);
+        Arenas.BotMatch.Register(registry);
         return registry;
     }
 }

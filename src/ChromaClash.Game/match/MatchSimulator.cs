@@ -46,6 +46,9 @@ public static class MatchSimulator
             host.LoadScene(ArenaCatalog.Get(map).sceneName);
             host.Tick();
             var gm = GameManager.gmInstance ?? throw new InvalidOperationException($"Map_{map} has no match controller.");
+            // Nobody watches the live bars here, and tallying the paint for them every refresh would
+            // cost a quarter of the match; the final tally is all a simulation needs.
+            gm.gpFbImageTeam1 = gm.gpFbImageTeam2 = null;
             gm.UI_OnWeaponSelection(weapon);
             var watch = new StuckWatch();
             var frames = 0L;
@@ -99,6 +102,8 @@ public static class MatchSimulator
     private sealed class StuckWatch
     {
         private readonly Dictionary<EnemyController, (Vector3 from, float since, float window)> _bots = [];
+        private EnemyController[] _brains = [];
+        private int _frames;
 
         public float longestStill { get; private set; }
 
@@ -106,7 +111,12 @@ public static class MatchSimulator
 
         public void Sample(float dt)
         {
-            foreach (var brain in EngineObject.FindObjectsOfType<EnemyController>())
+            // Bots are never destroyed in a match: looking them up now and then finds late arrivals.
+            if (_frames++ % 30 == 0)
+            {
+                _brains = EngineObject.FindObjectsOfType<EnemyController>(includeInactive: true);
+            }
+            foreach (var brain in _brains)
             {
                 var position = brain.transform.position;
                 var moving = brain.enabled && brain.GetComponent<NavMeshAgent>() is { isActiveAndEnabled: true, isStopped: false }

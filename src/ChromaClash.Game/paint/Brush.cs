@@ -4,9 +4,17 @@ using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Paint;
 
-/// <summary>What one splat looks like: atlas texture and tile, size, turn and paint channel.</summary>
-public sealed class Brush
+/// <summary>
+/// What one splat looks like: atlas texture and tile, size, turn and paint channel. A brush is a
+/// value of the component holding it: a cloned roller or paint ball gets its own copy.
+/// </summary>
+public sealed class Brush : ICloneable
 {
+    /// <summary>A copy with the same settings (the atlas texture is shared).</summary>
+    public Brush Copy() => (Brush)MemberwiseClone();
+
+    object ICloneable.Clone() => Copy();
+
     /// <summary>The splat atlas; splats are batched per distinct texture.</summary>
     public Texture? splatTexture;
 

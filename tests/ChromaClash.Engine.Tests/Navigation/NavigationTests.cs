@@ -111,6 +111,25 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void AgentsClonedFromOneTemplate_EachFollowTheirOwnPath()
+    {
+        using var host = PhysicsFixture.Host();
+        WalledArena(host);
+        var template = GameObject.CreateTemplate("Bot");
+        template.AddComponent<NavMeshAgent>(a => a.speed = 5f);
+        var a = EngineObject.Instantiate(template, new Vector3(-4f, 0f, -8f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        var b = EngineObject.Instantiate(template, new Vector3(4f, 0f, 8f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        a.SetDestination(new Vector3(4f, 0f, -8f));
+        host.Tick();
+        b.SetDestination(new Vector3(-4f, 0f, 8f));
+
+        host.RunSeconds(8f);
+
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(4f, 0f, -8f)) < 0.1f, $"a ended at {a.transform.position}");
+        Assert.True(Vector3.Distance(b.transform.position, new Vector3(-4f, 0f, 8f)) < 0.1f, $"b ended at {b.transform.position}");
+    }
+
+    [Fact]
     public void TenAgents_SentToOnePoint_EndUpSpreadNotStacked()
     {
         using var host = PhysicsFixture.Host();

@@ -38,3 +38,37 @@ public sealed class CloneTests
         }
     }
 }
+
+/// <summary>A component holding a plain data object, as a roller holds its brush.</summary>
+internal sealed class HoldsSettings : Component
+{
+    public Settings settings = new();
+    public Action? onHit;
+}
+
+internal sealed class Settings : ICloneable
+{
+    public int channel;
+
+    public object Clone() => MemberwiseClone();
+}
+
+public sealed class DataCloneTests
+{
+    [Fact]
+    public void CloneableDataField_EachCloneGetsItsOwnCopy_DelegatesStayAsTheyWere()
+    {
+        using var host = PhysicsFixture.Host();
+        var template = GameObject.CreateTemplate("Holder");
+        Action hit = () => { };
+        var source = template.AddComponent<HoldsSettings>(h => h.onHit = hit);
+        source.settings.channel = 3;
+        var a = EngineObject.Instantiate(template).GetComponent<HoldsSettings>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<HoldsSettings>()!;
+        a.settings.channel = 1;
+
+        Assert.Equal((1, 3, 3), (a.settings.channel, b.settings.channel, source.settings.channel));
+        Assert.NotSame(a.settings, b.settings);
+        Assert.Same(hit, b.onHit);
+    }
+}

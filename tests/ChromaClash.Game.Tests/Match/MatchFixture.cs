@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Game.Actors.Bots;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Match;
@@ -37,11 +38,19 @@ public sealed class RecordingPlayer : Component, IPlayerCharacter
 /// <summary>Builds an arena match headless with small capsule characters as templates.</summary>
 public sealed class MatchFixture : IDisposable
 {
-    public MatchFixture(int map = 1, float frameDelta = 0.05f)
+    /// <param name="map">Arena number.</param>
+    /// <param name="frameDelta">Seconds per frame.</param>
+    /// <param name="realBots">Bots with their real brains and weapons instead of recording stand-ins.</param>
+    public MatchFixture(int map = 1, float frameDelta = 0.05f, bool realBots = false)
     {
         ArenaScenes.characterTemplates = gm =>
         {
             gm.playerPrefabs = [.. Enumerable.Range(1, 27).Select(i => Template($"Player{i}", player: true, gun: true))];
+            if (realBots)
+            {
+                BotTemplates.InstallPlain(gm);
+                return;
+            }
             gm.enemyGunChars = [.. Enumerable.Range(1, 27).Select(i => Template($"GunBot{i}", player: false, gun: true))];
             gm.enemyRollerChars = [.. Enumerable.Range(1, 27).Select(i => Template($"RollerBot{i}", player: false, gun: false))];
         };

@@ -93,10 +93,16 @@ public sealed class EnemyBullet : Component, ICollisionReceiver
         {
             brush.splatChannel = GameRandom.Range(0, 4);
         }
+        var ground = PaintedGround.For(World.Current);
         for (var i = 0; i < collision.contactCount; i++)
         {
             var contact = collision.GetContact(i);
-            PaintTarget.PaintObject(contact.otherCollider.GetComponent<PaintTarget>(), contact.point, contact.normal, brush);
+            var surface = contact.otherCollider.GetComponent<PaintTarget>();
+            PaintTarget.PaintObject(surface, contact.point, contact.normal, brush);
+            if (surface is not null)
+            {
+                ground.Mark(contact.point, brush.splatChannel);
+            }
         }
         gameObject.SetActive(false);
     }

@@ -12,8 +12,16 @@ public sealed partial class EnemyController
     /// <summary>Distance a bot must cover in <see cref="stuckSeconds"/> to count as moving.</summary>
     public float stuckDistance = 0.25f;
 
+    /// <summary>Seconds an unstuck bot leaves chases alone, so the next search does not send it back into the same corner.</summary>
+    public float chasePauseAfterUnstuck = 2f;
+
     private Vector3 _watchFrom;
     private float _watchTime;
+    private float _chasePausedUntil = float.NegativeInfinity;
+    private int _stuckWindows;
+
+    /// <summary>A bot that has just walked out of a corner does not start a chase yet.</summary>
+    private bool chasePaused => Time.time < _chasePausedUntil;
 
     /// <summary>Times a bot gave up a destination it could not make headway to, for the simulation's report.</summary>
     public int unstuckCount { get; private set; }
@@ -25,9 +33,9 @@ public sealed partial class EnemyController
     }
 
     /// <summary>
-    /// Bots pressing into one another, or against a prop they cannot shove, would otherwise keep
-    /// their destination for good: after a second without headway the bot drops the chase and
-    /// wanders off in a new direction.
+    /// A bot can press into a wall corner or a ledge the grid lets its path cut but not its step,
+    /// or into other bots, and would keep that destination for good: after a second without headway
+    /// it drops the chase and wanders off in a new direction, and starts no chase for a moment.
     /// </summary>
     private void WatchForStuck(NavMeshAgent agent)
     {
@@ -44,10 +52,18 @@ public sealed partial class EnemyController
         ResetStuckWatch();
         if (moved)
         {
+            _stuckWindows = 0;
             return;
         }
         unstuckCount++;
+        if (++_stuckWindows >= 2)
+        {
+            // Still boxed in after a new direction: stand the bot on the nearest open cell of the grid.
+            agent.Warp(transform.position);
+            _stuckWindows = 0;
+        }
         isFollowingEnemy = false;
+        _chasePausedUntil = Time.time + chasePauseAfterUnstuck;
         WanderFrom(transform.position);
     }
 }

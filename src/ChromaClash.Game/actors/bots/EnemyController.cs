@@ -54,6 +54,12 @@ public sealed partial class EnemyController : Component, IBotBrain
     public GameObject? currWeapon;
     public GameObject? speedTrail;
 
+    /// <summary>Random points drawn for each wandering destination; 1 takes the first reachable one.</summary>
+    public int wanderDraws = 4;
+
+    /// <summary>Team mates nearer than this to a candidate point count against it.</summary>
+    public const float CrowdRadius = 5f;
+
     /// <summary>The spawn point; written by the spawner and used at respawn.</summary>
     public Vector3 startPos { get; set; }
 
@@ -118,9 +124,11 @@ public sealed partial class EnemyController : Component, IBotBrain
             WanderFrom(transform.position);
         }
         ResetStuckWatch();
+        PaintedGround.For(World.Current).Add(this);
         InvokeRepeating(nameof(DetectEnemy), 0.1f, detectionTimeRepeat);
 
-        rollerController = GetComponentInChildren<RollerControllerEnemy>();
+        // At a respawn the whole bot is switched on at once: the weapon below may not count as active yet.
+        rollerController = GetComponentInChildren<RollerControllerEnemy>(includeInactive: true);
         if (rollerController is not null)
         {
             haveRoller = true;
@@ -128,7 +136,7 @@ public sealed partial class EnemyController : Component, IBotBrain
         }
         else
         {
-            gunController = GetComponentInChildren<EnemyGunController>();
+            gunController = GetComponentInChildren<EnemyGunController>(includeInactive: true);
             if (gunController is not null)
             {
                 gunController.bulletSpeed = GameManager.gmInstance?.enemyGunForce ?? gunController.bulletSpeed;
@@ -143,6 +151,7 @@ public sealed partial class EnemyController : Component, IBotBrain
 
     protected override void OnDisable()
     {
+        World.CurrentOrNull?.GetService<PaintedGround>()?.Remove(this);
         CancelInvoke();
         if (isRunBoosted)
         {
@@ -157,6 +166,10 @@ public sealed partial class EnemyController : Component, IBotBrain
     /// <summary>Looks for the first living character of the other team that the overlap query lists.</summary>
     public void DetectEnemy()
     {
+        if (chasePaused)
+        {
+            return;
+        }
         hitColliders = Physics.OverlapSphere(transform.position, detectionRange);
         foreach (var c in hitColliders)
         {
@@ -225,15 +238,59 @@ public sealed partial class EnemyController : Component, IBotBrain
     }
 
     /// <summary>
-    /// A new wandering point near <paramref name="origin"/>. When the grid has no point near the
-    /// draw, the current destination stands and the next frame draws again.
+    /// A new wandering point near <paramref name="origin"/>: the best of <see cref="wanderDraws"/>
+    /// random draws, preferring ground the team has not painted and room away from team mates.
+    /// When the grid has no point near any draw, the current destination stands and the next frame
+    /// draws again.
     /// </summary>
     private void WanderFrom(Vector3 origin)
     {
-        var point = RandomNavSphere(origin, targetRange, -1);
-        if (navHit.hit && _navAgent is not null)
+        if (_navAgent is null)
         {
-            _navAgent.SetDestination(point);
+            return;
         }
+        var ground = PaintedGround.For(World.Current);
+        var channel = BotTeam.Channel(gameObject.layer);
+        Vector3? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < Math.Max(1, wanderDraws); i++)
+        {
+            var point = RandomNavSphere(origin, targetRange, -1);
+            if (!navHit.hit)
+            {
+                continue;
+            }
+            var score = WanderScore(ground, point, channel);
+            if (score < bestScore)
+            {
+                (best, bestScore) = (point, score);
+            }
+        }
+        if (best is { } chosen)
+        {
+            _navAgent.SetDestination(chosen);
+        }
+    }
+
+    /// <summary>Lower is better: own paint around the point, and team mates near it.</summary>
+    private float WanderScore(PaintedGround ground, Vector3 point, int channel)
+    {
+        if (wanderDraws <= 1)
+        {
+            return 0f;
+        }
+        var score = (float)ground.OwnedAround(point, channel);
+        foreach (var mate in ground.bots)
+        {
+            if (mate != this && mate.CompareTag(tag))
+            {
+                var d = Vector3.Distance(mate.transform.position, point);
+                if (d < CrowdRadius)
+                {
+                    score += 4f * (1f - (d / CrowdRadius));
+                }
+            }
+        }
+        return score;
     }
 }

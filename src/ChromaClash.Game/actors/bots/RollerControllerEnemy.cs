@@ -164,10 +164,12 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
         {
             return;
         }
+        var ground = PaintedGround.For(World.Current);
         for (var i = 0; i < collision.contactCount; i++)
         {
             var contact = collision.GetContact(i);
             PaintTarget.PaintObject(target, contact.point, contact.normal, brush);
+            ground.Mark(contact.point, brush.splatChannel);
         }
     }
 }
