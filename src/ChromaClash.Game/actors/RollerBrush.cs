@@ -28,8 +28,6 @@ public sealed class RollerBrush : Component, ICollisionReceiver
     public HealthController? healthControl;
     public Quaternion startRot = Quaternion.Identity;
 
-    protected override void Awake() => brush = BrushCopy.Of(brush);
-
     protected override void Start()
     {
         startRot = transform.localRotation;

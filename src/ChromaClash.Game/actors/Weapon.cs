@@ -99,7 +99,6 @@ public sealed class Weapon : Component, ICharacterWeapon
         first.SetActive(false);
         if (first.GetComponent<PlayerBulletController>() is { } ball)
         {
-            ball.brush = BrushCopy.Of(ball.brush);
             ball._weapon = this;
             ball.playerController = _Controller;
         }
@@ -111,12 +110,8 @@ public sealed class Weapon : Component, ICharacterWeapon
         instantiatedBullets[0] = first;
         for (var i = 1; i < maxBullet; i++)
         {
+            // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
             instantiatedBullets[i] = Instantiate(first, bulletsParent.transform);
-            // The copies sleep until fired; each needs its own brush before the splat power-up scales them.
-            if (instantiatedBullets[i].GetComponent<PlayerBulletController>() is { } copy)
-            {
-                copy.brush = BrushCopy.Of(copy.brush);
-            }
         }
     }
 
