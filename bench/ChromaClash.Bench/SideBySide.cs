@@ -13,6 +13,7 @@ public static class SideBySide
     {
         ["frame"] = FrameBench.Run,
         ["prefs"] = PrefsBench.Run,
+        ["match"] = MatchBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,

@@ -118,7 +118,8 @@ public abstract partial class Component : EngineObject
         }
     }
 
-    internal Component CloneShallow() => (Component)MemberwiseClone();
+    /// <summary>A field-by-field copy; components that keep per-instance bookkeeping clear it on the copy.</summary>
+    internal virtual Component CloneShallow() => (Component)MemberwiseClone();
 
     /// <summary>Clears the world's bookkeeping on a fresh clone.</summary>
     internal void ResetLifecycle()

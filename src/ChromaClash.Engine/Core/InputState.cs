@@ -127,6 +127,9 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => State.WasPointerReleased(button);
 
+    /// <summary>Whether a gamepad button is held this frame.</summary>
+    public static bool GetPadButton(PadButton button) => State.IsPadDown(button);
+
     public static Vector2 mousePosition => State.pointerPosition;
 
     public static float mouseScrollDelta => State.scrollDelta;

@@ -89,4 +89,6 @@ public enum PadButton
     North = 3,
     Start = 4,
     Back = 5,
+    /// <summary>The right trigger, pressed past half its travel.</summary>
+    RightTrigger = 6,
 }

@@ -90,7 +90,9 @@ internal static class ObjectCloner
                     break;
                 case Array array:
                     var copy = (Array)array.Clone();
-                    if (typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()))
+                    // Interface-typed slots may hold components too (a label, an effect).
+                    var elementType = array.GetType().GetElementType()!;
+                    if (typeof(EngineObject).IsAssignableFrom(elementType) || elementType.IsInterface || elementType == typeof(object))
                     {
                         for (var i = 0; i < copy.Length; i++)
                         {
@@ -134,7 +136,7 @@ internal static class ObjectCloner
                 // Plain data objects that can copy themselves (ICloneable) are values of their
                 // component, as a brush is of its roller: each clone gets its own copy.
                 var isData = typeof(ICloneable).IsAssignableFrom(ft) && ft != typeof(string) && !typeof(Delegate).IsAssignableFrom(ft);
-                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsArray || isList || isData || ft == typeof(object))
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsInterface || ft.IsArray || isList || isData || ft == typeof(object))
                 {
                     fields.Add(f);
                 }

@@ -37,6 +37,8 @@ internal sealed class RaylibInput : IInputSource
             state.SetPadButton(PadButton.North, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp));
             state.SetPadButton(PadButton.Start, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
             state.SetPadButton(PadButton.Back, Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft));
+            // Raylib reports an analogue trigger from −1 (released) to 1 (fully pressed).
+            state.SetPadButton(PadButton.RightTrigger, Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2) || Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0f);
         }
         else
         {

@@ -73,12 +73,14 @@ public abstract class Collider : Component
     /// <param name="scale">World scale of the collider's object.</param>
     internal abstract void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
 
+    /// <summary>A copy starts outside any simulation with shapes of its own (a shared list let one copy's removal take the others' shapes).</summary>
     internal override void ForgetEngineState()
     {
         physics = null;
         body = null;
         shapes = [];
         id = 0;
+        builtScale = Vector3.One;
     }
 
     /// <summary>Recreates the shapes after a size change; contacts in progress end and start again.</summary>

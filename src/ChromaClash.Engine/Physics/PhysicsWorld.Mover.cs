@@ -80,8 +80,16 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        return collider != mover && !collider.isTrigger && LayersCollide(mover.gameObject.layer, collider.gameObject.layer);
+        return collider != mover && !collider.isTrigger && LayersCollide(mover.gameObject.layer, collider.gameObject.layer)
+            && !CarriedBy(collider, mover);
     }
+
+    /// <summary>
+    /// A collider on an object below a mover (a weapon the character holds) travels with it: it
+    /// neither blocks the mover's own sweeps nor gets pushed by its capsule.
+    /// </summary>
+    internal static bool CarriedBy(Collider collider, CharacterController mover) =>
+        collider.gameObject != mover.gameObject && collider.transform.IsChildOf(mover.transform);
 
     private bool MoverPre(IDynamicTreeProxy proxy) => _sweeping is { } mover && proxy is RigidBodyShape shape && BlocksMover(mover, shape);
 

@@ -135,7 +135,11 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 return false;
             }
-            return owner.LayersCollide(a.gameObject.layer, b.gameObject.layer);
+            if (!owner.LayersCollide(a.gameObject.layer, b.gameObject.layer))
+            {
+                return false;
+            }
+            return !(a is CharacterController ma && CarriedBy(b, ma)) && !(b is CharacterController mb && CarriedBy(a, mb));
         }
     }
 }

@@ -344,10 +344,10 @@ public static class PhysicsSandbox
             if (dir != Vector2.Zero)
             {
                 var target = MathF.Atan2(dir.X, dir.Y) * GameMath.Rad2Deg;
-                var heading = SmoothDampAngle(transform.eulerAngles.Y, target, ref _turnVelocity, turnSmoothTime, dt);
+                var heading = GameMath.SmoothDampAngle(transform.eulerAngles.Y, target, ref _turnVelocity, turnSmoothTime, dt);
                 transform.eulerAngles = new Vector3(0f, heading, 0f);
             }
-            _speed = SmoothDamp(_speed, runSpeed * dir.Length(), ref _speedVelocity, speedSmoothTime, dt);
+            _speed = GameMath.SmoothDamp(_speed, runSpeed * dir.Length(), ref _speedVelocity, speedSmoothTime, dt);
             _velocityY += gravity * dt;
             var velocity = (transform.forward * _speed) + (Vector3.UnitY * _velocityY);
             _controller.Move(velocity * dt);
@@ -367,31 +367,6 @@ public static class PhysicsSandbox
                 body.AddForce(-hit.normal * 3f, ForceMode.Impulse);
                 propsShoved++;
             }
-        }
-
-        private static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float dt) =>
-            SmoothDamp(current, current + GameMath.DeltaAngle(current, target), ref velocity, smoothTime, dt);
-
-        private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-        {
-            if (dt <= 0f)
-            {
-                return current;
-            }
-            smoothTime = MathF.Max(0.0001f, smoothTime);
-            var omega = 2f / smoothTime;
-            var x = omega * dt;
-            var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-            var change = current - target;
-            var temp = (velocity + (omega * change)) * dt;
-            velocity = (velocity - (omega * temp)) * decay;
-            var result = target + ((change + temp) * decay);
-            if ((target - current > 0f) == (result > target))
-            {
-                result = target;
-                velocity = 0f;
-            }
-            return result;
         }
     }
 

@@ -9,7 +9,7 @@ namespace ChromaClash.Game.Content;
 public static class SceneCatalog
 {
     /// <summary>The scene the game starts with when no <c>--scene</c> is given.</summary>
-    public const string FirstScene = TestRoom.SceneName;
+    public const string FirstScene = "Map_1";
 
     public static SceneRegistry Create()
     {
@@ -20,6 +20,7 @@ public static class SceneCatalog
         UiGallery.Register(registry);
         ServicesSandbox.Register(registry);
         PaintSandbox.Register(registry);
+        Characters.ActorsSandbox.Register(registry);
         Arenas.BotMatch.Register(registry);
         return registry;
     }

@@ -54,6 +54,63 @@ public sealed class ObjectTests
         Assert.Null(GameObject.Find("Muzzle") == copy.muzzle!.gameObject ? null : GameObject.Find("Muzzle"));
     }
 
+    private interface ISight
+    {
+    }
+
+    private sealed class Scope : Component, ISight
+    {
+    }
+
+    private sealed class Rifle : Component
+    {
+        public ISight? sight;
+        public ISight[] spares = [];
+    }
+
+    [Fact]
+    public void Instantiate_InterfaceTypedReferencesInsideTheTree_PointAtTheCopies()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Rifle");
+        var scope = template.CreateChild("Scope").AddComponent<Scope>();
+        var outside = new GameObject("Outside").AddComponent<Scope>();
+        var rifle = template.AddComponent<Rifle>(r =>
+        {
+            r.sight = scope;
+            r.spares = [scope, outside];
+        });
+
+        var copy = EngineObject.Instantiate(rifle);
+
+        var copiedScope = copy.transform.Find("Scope")!.gameObject.GetComponent<Scope>();
+        Assert.NotNull(copiedScope);
+        Assert.Same(copiedScope, copy.sight);
+        Assert.Same(copiedScope, copy.spares[0]);
+        Assert.Same(outside, copy.spares[1]);
+        Assert.Same(scope, rifle.spares[0]);
+    }
+
+    [Fact]
+    public void Instantiate_TwoCopiesOfAColliderTemplate_SwitchingOneOffLeavesTheOtherSolid()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Post");
+        template.AddComponent<ChromaClash.Engine.Physics.BoxCollider>();
+        var a = EngineObject.Instantiate(template, new Vector3(0f, 0f, 5f), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(3f, 0f, 5f), Quaternion.Identity);
+        host.Tick();
+        using var log = new LogCapture();
+
+        a.SetActive(false);
+        host.Tick();
+
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(ChromaClash.Engine.Physics.Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(b, hit.collider.gameObject);
+        Assert.False(ChromaClash.Engine.Physics.Physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out _, 20f));
+    }
+
     [Fact]
     public void Find_ByNameTagAndType_SeesOnlyActiveLiveObjects()
     {

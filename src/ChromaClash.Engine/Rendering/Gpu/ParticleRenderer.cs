@@ -31,16 +31,7 @@ public sealed class ParticleRenderer : IWorldSystem, IDisposable
             return;
         }
         EnsureLoaded();
-        var t = camera.transform;
-        var eye = Mirror(t.position);
-        var view = new Camera3D
-        {
-            Position = eye,
-            Target = eye + Mirror(t.forward),
-            Up = Mirror(t.up),
-            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
-            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
+        var view = SceneDrawer.ToRaylibCamera(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.DisableDepthMask();
@@ -54,7 +45,7 @@ public sealed class ParticleRenderer : IWorldSystem, IDisposable
             var cubes = system.renderMode == ParticleRenderMode.Cube;
             foreach (ref readonly var p in system.particles)
             {
-                var at = Mirror(p.position);
+                var at = SceneDrawer.Mirror(p.position);
                 var tint = ToRl(p.color);
                 if (cubes)
                 {
@@ -107,7 +98,6 @@ public sealed class ParticleRenderer : IWorldSystem, IDisposable
         return best ?? scene.cameras.FirstOrDefault();
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static RlColor ToRl(Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
 }

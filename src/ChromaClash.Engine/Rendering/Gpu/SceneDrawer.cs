@@ -22,16 +22,7 @@ internal static class SceneDrawer
 
     public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect)
     {
-        var t = camera.transform;
-        var eye = Mirror(t.position);
-        var view = new Camera3D
-        {
-            Position = eye,
-            Target = eye + Mirror(t.forward),
-            Up = Mirror(t.up),
-            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
-            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
+        var view = SceneDrawer.ToRaylibCamera(camera);
         if (camera.clearFlags == CameraClearFlags.SolidColor)
         {
             Raylib.ClearBackground(ToRl(camera.backgroundColor));
@@ -99,7 +90,22 @@ internal static class SceneDrawer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>The raylib camera for one of ours: the engine's left-handed frame mirrored in Z.</summary>
+    internal static Camera3D ToRaylibCamera(Camera camera)
+    {
+        var t = camera.transform;
+        var eye = Mirror(t.position);
+        return new Camera3D
+        {
+            Position = eye,
+            Target = eye + Mirror(t.forward),
+            Up = Mirror(t.up),
+            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
+            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
 
     private static RlColor ToRl(Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
 }

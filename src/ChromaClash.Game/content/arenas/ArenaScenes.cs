@@ -17,7 +17,10 @@ public static class ArenaScenes
     /// <summary>Seconds between two members of a team: with three members both teams stand before the start.</summary>
     public const float SpawnDelay = 0.6f;
 
-    /// <summary>Fills the match controller's character templates (player skins, gun bots, roller bots).</summary>
+    /// <summary>
+    /// Replaces the furnishing of a match (character templates, see-through props, follow camera,
+    /// joystick) — tests put small templates of their own here; null means the game's own.
+    /// </summary>
     public static Action<GameManager>? characterTemplates { get; set; }
 
     public static void Register(SceneRegistry registry)
@@ -60,10 +63,10 @@ public static class ArenaScenes
         });
         gm.spawners[0] = Spawner("EnemySpawner", built.enemySpawns);
         gm.spawners[1] = Spawner("PlayerSpawner", built.playerSpawns);
-        characterTemplates?.Invoke(gm);
         ArenaPickups.Build(gm, built);
         MatchHud.Build(gm);
         MatchHudPickups.Build(gm);
+        (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
 
         if (LaunchSettings.For(World.Current).weapon is { } weapon)
         {

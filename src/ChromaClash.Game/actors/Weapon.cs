@@ -1,0 +1,223 @@
+using System.Collections;
+using System.Numerics;
+using ChromaClash.Engine.Audio;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content.Weapons;
+using ChromaClash.Game.Core;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Paint;
+using ChromaClash.Engine.Storage;
+
+namespace ChromaClash.Game.Actors;
+
+/// <summary>
+/// The player's paint gun: fires paint balls from a fixed pool while the pointer (or Space, or the
+/// gamepad's right trigger) is held, at most one per <see cref="fireRate"/> seconds of game time,
+/// and shows splashes from a second pool where they land. Nothing is created after it starts.
+/// </summary>
+public sealed class Weapon : Component, ICharacterWeapon
+{
+    /// <summary>The model used where no match runs (tutorial, sandboxes).</summary>
+    public const int DefaultModelIndex = 3;
+
+    public MeshRenderer[] weaponRenderers = [];
+    public GameObject? bulletPrefab;
+    public Transform? bulletSpawnPoint;
+    public float spawnPointAngleY = 5f;
+    public float bulletSpeed = 30f;
+    public float fireRate = 0.5f;
+    public float nextFire;
+    public int maxBullet = 20;
+    public Gradient bulletTrailGrad = new();
+    public GameObject[] instantiatedBullets = [];
+    public GameObject? bulletsParent;
+    public int currentBullet;
+    public GameObject? particlePrefab;
+    public int maxParticles = 10;
+    public float particleDisableDelay = 1.5f;
+    public int currentParticles;
+    public GameObject[] instantiatedParticles = [];
+    public GameObject? particleParent;
+    public AudioSource? soundSource;
+    public AudioClip? fireClip;
+    public bool isSoundOn = true;
+    public PlayerController? _Controller;
+
+    public GameObject weaponObject => gameObject;
+
+    public bool isBotWeapon => false;
+
+    public void OnOwnerDeath() => OnDeath();
+
+    protected override void Start()
+    {
+        isSoundOn = Prefs.GetInt(ProfileKeys.IsSoundOn, 1) == 1;
+        _Controller = GetComponentInParent<PlayerController>();
+        var gm = GameManager.gmInstance;
+        if (gm is not null)
+        {
+            bulletSpeed = gm.playerGunForce;
+        }
+        if (weaponRenderers.Length > 0)
+        {
+            weaponRenderers[0].gameObject.SetActive(false);
+            var index = Math.Clamp(gm is not null ? gm.pickedItemNums[1] - 1 : DefaultModelIndex, 0, weaponRenderers.Length - 1);
+            weaponRenderers[index].gameObject.SetActive(true);
+            if (ColorManager.m_Instance?.playerWeaponMat is { } mat)
+            {
+                weaponRenderers[index].sharedMaterial = mat;
+            }
+        }
+        var color = PlayerColor();
+        bulletTrailGrad = new Gradient
+        {
+            colorKeys = [(color, 0f), (color, 0.606f)],
+            alphaKeys = [(0.78f, 0f), (0.78f, 0.706f), (0f, 1f)],
+        };
+        InstantiateBullets();
+        InstantiateParticles();
+        _Controller?.PlayerStartFunc();
+        soundSource = GetComponentInParent<AudioSource>();
+        if (soundSource is not null)
+        {
+            soundSource.enabled = true;
+            soundSource.loop = false;
+        }
+    }
+
+    public void InstantiateBullets()
+    {
+        instantiatedBullets = new GameObject[maxBullet];
+        bulletsParent = new GameObject("BulletsParent");
+        if (bulletPrefab is null || maxBullet == 0)
+        {
+            return;
+        }
+        var first = Instantiate(bulletPrefab, bulletsParent.transform);
+        first.SetActive(false);
+        if (first.GetComponent<PlayerBulletController>() is { } ball)
+        {
+            ball._weapon = this;
+            ball.playerController = _Controller;
+        }
+        first.tag = _Controller?.tag ?? ActorTags.Player;
+        if (first.GetComponentInChildren<ParticleEffect>(includeInactive: true) is { } trail)
+        {
+            trail.colorOverLifetime = bulletTrailGrad;
+        }
+        instantiatedBullets[0] = first;
+        for (var i = 1; i < maxBullet; i++)
+        {
+            // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
+            instantiatedBullets[i] = Instantiate(first, bulletsParent.transform);
+        }
+    }
+
+    public void InstantiateParticles()
+    {
+        instantiatedParticles = new GameObject[maxParticles];
+        particleParent = new GameObject("ParticlesParent");
+        if (particlePrefab is null || maxParticles == 0)
+        {
+            return;
+        }
+        var first = Instantiate(particlePrefab, particleParent.transform);
+        var color = PlayerColor();
+        foreach (var effect in first.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
+        {
+            effect.startColor = color;
+        }
+        instantiatedParticles[0] = first;
+        for (var i = 1; i < maxParticles; i++)
+        {
+            instantiatedParticles[i - 1].SetActive(false);
+            instantiatedParticles[i] = Instantiate(first, particleParent.transform);
+        }
+        instantiatedParticles[^1].SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (FireHeld() && Time.time > nextFire)
+        {
+            nextFire = Time.time + fireRate;
+            Fire();
+        }
+    }
+
+    /// <summary>The screen held (mouse or touch), Space, or the gamepad's right trigger.</summary>
+    public static bool FireHeld() => Input.GetMouseButton(0) || Input.GetKey(Key.Space) || Input.GetPadButton(PadButton.RightTrigger);
+
+    public void Fire()
+    {
+        if (instantiatedBullets.Length == 0 || bulletSpawnPoint is null)
+        {
+            return;
+        }
+        if (currentBullet >= maxBullet)
+        {
+            currentBullet = 0;
+        }
+        var yaw = GameRandom.Range(-spawnPointAngleY, spawnPointAngleY);
+        bulletSpawnPoint.localRotation = GameMath.FromEuler(3f, yaw, bulletSpawnPoint.localRotation.Z);
+        var ball = instantiatedBullets[currentBullet];
+        var body = ball.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.velocity = Vector3.Zero;
+        }
+        ball.transform.SetPositionAndRotation(bulletSpawnPoint.position, bulletSpawnPoint.rotation);
+        ball.SetActive(true);
+        body?.AddForce(bulletSpawnPoint.forward * bulletSpeed, ForceMode.Impulse);
+        currentBullet++;
+        if (isSoundOn && soundSource is not null && fireClip is not null)
+        {
+            soundSource.PlayOneShot(fireClip);
+        }
+    }
+
+    /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
+    public void SpawnParticles(Vector3 contactPoint)
+    {
+        if (instantiatedParticles.Length == 0 || instantiatedParticles[0] is null)
+        {
+            return;
+        }
+        if (currentParticles >= maxParticles)
+        {
+            currentParticles = 0;
+        }
+        var splash = instantiatedParticles[currentParticles];
+        splash.transform.SetPositionAndRotation(contactPoint, Quaternion.Identity);
+        splash.SetActive(true);
+        if (gameObject.activeInHierarchy)
+        {
+            StartRoutine(DisableParticles(splash));
+        }
+        currentParticles++;
+    }
+
+    /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
+    public IEnumerator DisableParticles(GameObject particle)
+    {
+        yield return Wait.Realtime(particleDisableDelay);
+        particle.SetActive(false);
+    }
+
+    /// <summary>The owner died: every paint ball and splash goes.</summary>
+    public void OnDeath()
+    {
+        foreach (var b in instantiatedBullets)
+        {
+            b?.SetActive(false);
+        }
+        foreach (var p in instantiatedParticles)
+        {
+            p?.SetActive(false);
+        }
+    }
+
+    private static Color PlayerColor() => ColorManager.m_Instance?.playerColor ?? Color.White;
+}

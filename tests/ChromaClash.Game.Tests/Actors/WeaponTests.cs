@@ -1,0 +1,134 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Actors;
+using ChromaClash.Game.Core;
+
+namespace ChromaClash.Game.Tests.Actors;
+
+public sealed class WeaponTests : GameTestBase
+{
+    [Fact]
+    public void Gun_HeldFire_ShootsAtMostOnePaintBallPerHalfSecond()
+    {
+        using var scene = ActorScene.Floor();
+        var gun = scene.Player(weapon: 1).weaponController!;
+        Assert.Equal(30f, gun.bulletSpeed);
+        Assert.True(gun.weaponRenderers[Weapon.DefaultModelIndex].gameObject.activeSelf);
+        Assert.False(gun.weaponRenderers[0].gameObject.activeSelf);
+
+        scene.host.input.Press(Key.Space);
+        scene.host.RunSeconds(1.2f);
+        Assert.Equal(3, gun.currentBullet);
+        scene.host.input.Release(Key.Space);
+        scene.host.Tick();
+        // Letting go and pressing again fires no sooner.
+        scene.host.input.Press(Key.Space);
+        scene.host.RunSeconds(0.1f);
+        Assert.Equal(3, gun.currentBullet);
+        scene.host.RunSeconds(0.3f);
+        Assert.Equal(4, gun.currentBullet);
+    }
+
+    [Fact]
+    public void Gun_TwentyFirstShot_ReusesTheFirstPaintBall()
+    {
+        using var scene = ActorScene.Floor();
+        var gun = scene.Player(weapon: 1).weaponController!;
+        Assert.Equal(20, gun.instantiatedBullets.Length);
+        Assert.Equal(20, gun.bulletsParent!.transform.childCount);
+        for (var i = 0; i < 20; i++)
+        {
+            gun.Fire();
+        }
+        scene.host.RunFrames(1);
+        var first = gun.instantiatedBullets[0];
+        var flown = first.transform.position;
+        gun.Fire();
+        Assert.Equal(1, gun.currentBullet);
+        Assert.True(Vector3.Distance(first.transform.position, gun.bulletSpawnPoint!.position) < 1e-3f);
+        Assert.NotEqual(flown, first.transform.position);
+        Assert.Equal(20, gun.bulletsParent.transform.childCount);
+    }
+
+    [Fact]
+    public void Gun_HitsOnABot_OneLeavesTheBallFlyingUnpaintedTheKillingOnePaintsEndsItAndCounts()
+    {
+        using var scene = ActorScene.Floor();
+        var player = scene.Player(weapon: 1);
+        var gun = player.weaponController!;
+        var bot = scene.Bot(new Vector3(gun.bulletSpawnPoint!.position.X, 0f, 4f));
+        gun.spawnPointAngleY = 0f;
+        scene.host.RunFrames(2);
+
+        gun.Fire();
+        var ball = gun.instantiatedBullets[0];
+        Assert.True(scene.host.RunUntil(() => bot.health < 2f, 60));
+        Assert.Equal(1f, bot.health);
+        Assert.True(ball.activeSelf);
+        Assert.Equal(0, player.healthController!._totalKill);
+        // While the contact lasts the hit is dealt again: a second hit (from this ball or the next) kills.
+        if (!scene.host.RunUntil(() => bot.isDead, 10))
+        {
+            gun.Fire();
+            Assert.True(scene.host.RunUntil(() => bot.isDead, 60));
+        }
+        Assert.Contains(gun.instantiatedBullets.Take(gun.currentBullet), b => !b.activeSelf);
+        Assert.Equal(1, player.healthController._totalKill);
+        Assert.Equal(1, bot._totalDeath);
+        Assert.Contains(gun.instantiatedParticles, p => p.activeSelf);
+    }
+
+    [Fact]
+    public void Gun_Splashes_EleventhReusesTheFirstAndEachHidesAfterOneAndAHalfRealSeconds()
+    {
+        using var scene = ActorScene.Floor();
+        var gun = scene.Player(weapon: 1).weaponController!;
+        Assert.All(gun.instantiatedParticles, p => Assert.False(p.activeSelf));
+        for (var i = 0; i < 11; i++)
+        {
+            gun.SpawnParticles(new Vector3(i, 0f, 0f));
+        }
+        Assert.Equal(1, gun.currentParticles);
+        Assert.Equal(new Vector3(10f, 0f, 0f), gun.instantiatedParticles[0].transform.position);
+        Time.timeScale = 0f;
+        scene.host.RunSeconds(1.4f);
+        Assert.True(gun.instantiatedParticles[5].activeSelf);
+        scene.host.RunSeconds(0.2f);
+        Assert.All(gun.instantiatedParticles, p => Assert.False(p.activeSelf));
+    }
+
+    [Fact]
+    public void Gun_SoundOff_ShotsAreSilent()
+    {
+        prefs.SetInt(ProfileKeys.IsSoundOn, 0);
+        using var scene = ActorScene.Floor();
+        var gun = scene.Player(weapon: 1).weaponController!;
+        gun.Fire();
+        Assert.Equal(0, gun.soundSource!.oneShotCount);
+    }
+
+    [Fact]
+    public void Gun_Trail_IsThePlayersColourAtSeventyEightPercentFadingOut()
+    {
+        using var scene = ActorScene.Floor();
+        var gun = scene.Player(weapon: 1).weaponController!;
+        var g = gun.bulletTrailGrad;
+        Assert.Equal(0.78f, g.Evaluate(0f).a, 4);
+        Assert.Equal(0.78f, g.Evaluate(0.7f).a, 4);
+        Assert.Equal(0f, g.Evaluate(1f).a, 4);
+        Assert.Equal(g.Evaluate(0f) with { a = 1f }, g.Evaluate(0.9f) with { a = 1f });
+    }
+
+    [Fact]
+    public void Roller_NoMatchController_UsesTheFourthHandleAndHoldsItsHeadAboveTheGround()
+    {
+        using var scene = ActorScene.Floor();
+        var player = scene.Player(weapon: 2);
+        var roller = player.paintRoller!.GetComponent<RollerController>()!;
+        scene.host.RunFrames(5);
+        Assert.Same(roller.rollerBackRenderers[RollerController.DefaultModelIndex], roller.currRollerBack);
+        Assert.Equal(256, roller.downHitLayerMask);
+        Assert.Equal(roller.heightFromGround, roller.currRollerBrush!.position.Y, 2);
+        Assert.Equal(90f, roller.currRollerBack!.localEulerAngles.Z, 1);
+    }
+}

@@ -1,0 +1,32 @@
+using ChromaClash.Engine.Hosting;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Match;
+using ChromaClash.Game.Paint;
+
+namespace ChromaClash.Game.Tests.Match;
+
+public sealed class DeathSplashTests : GameTestBase
+{
+    [Fact]
+    public void KilledBot_LeavesTeamPaintWhereItFell_ThenRespawnsWhenItsDeathClipEnds()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), seed: 3, frameDelta: 1f / 30f);
+        host.world.SetService(new LaunchSettings { weapon = 1 });
+        host.LoadScene("Map_1");
+        Assert.True(host.RunUntil(() => GameManager.gmInstance is { isGamePlaying: true }, 600));
+        var gm = GameManager.gmInstance!;
+        gm.PaintPercentage();
+        Assert.Equal(0f, PaintTarget.scores.Y);
+
+        var foe = gm.spawners[0]!.GetComponent<SpawnerController>()!.myTeam[0]!;
+        var health = foe.GetComponent<HealthController>()!;
+        health.TakeDamage(10f);
+        host.RunSeconds(1.5f);
+
+        gm.PaintPercentage();
+        Assert.True(PaintTarget.scores.Y > 0f, "the splash left no enemy paint");
+        Assert.Equal(0f, PaintTarget.scores.X);
+        Assert.True(host.RunUntil(() => !health.isDead && foe.activeInHierarchy, 300), "the bot never came back");
+        Assert.Equal(health.startHealth, health.health);
+    }
+}
