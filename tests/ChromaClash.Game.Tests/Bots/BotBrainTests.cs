@@ -21,24 +21,38 @@ public sealed class BotBrainTests : GameTestBase
         var brain = bot.GetComponent<EnemyController>()!;
         var agent = bot.GetComponent<NavMeshAgent>()!;
 
-        var seen = new List<(float time, Vector3 destination)>();
+        var searches = new List<float>();
+        var lastQuery = brain.hitColliders;
+        var destination = agent.destination;
+        var seenAt = new List<Vector3>();
         for (var f = 0; f < 80; f++)
         {
             // The target keeps walking; the bot only learns where it is when it looks.
             BotArena.Stand(foe, 4f - (f * 0.05f), x: 5.5f);
             arena.match.host.Tick();
-            if (brain.isFollowingEnemy && (seen.Count == 0 || seen[^1].destination != agent.destination))
+            var searched = !ReferenceEquals(lastQuery, brain.hitColliders);
+            if (searched)
             {
-                seen.Add((Time.time, agent.destination));
+                searches.Add(Time.time);
+                lastQuery = brain.hitColliders;
+            }
+            if (agent.destination != destination)
+            {
+                if (brain.isFollowingEnemy)
+                {
+                    Assert.True(searched, $"the chase moved on at {Time.time:0.00} s without a search");
+                    seenAt.Add(agent.destination);
+                }
+                destination = agent.destination;
             }
         }
         Assert.Same(foe.transform, brain.targetEnemy);
-        Assert.InRange(seen.Count, 3, 5);
-        var gaps = seen.Zip(seen.Skip(1), (a, b) => b.time - a.time).ToList();
-        Assert.All(gaps, g => Assert.Equal(1f, g, 0.06f));
-        // Each destination is where the target stood at that search, not where it is now.
-        Assert.All(seen, s => Assert.Equal(5.5f, s.destination.X, 0.01f));
-        Assert.NotEqual(foe.transform.position.Z, agent.destination.Z);
+        Assert.InRange(searches.Count, 3, 5);
+        Assert.All(searches.Zip(searches.Skip(1), (a, b) => b - a), g => Assert.Equal(1f, g, 0.06f));
+        // Each chase heads for where the target stood at that search, not where it is now.
+        Assert.NotEmpty(seenAt);
+        Assert.All(seenAt, s => Assert.Equal(5.5f, s.X, 0.01f));
+        Assert.NotEqual(foe.transform.position.Z, seenAt[^1].Z);
     }
 
     [Fact]

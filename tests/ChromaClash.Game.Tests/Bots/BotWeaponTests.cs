@@ -29,7 +29,8 @@ public sealed class BotWeaponTests : GameTestBase
                 Assert.All(roller.colliders, c => Assert.Equal((bot.layer, bot.tag), (c.gameObject.layer, c.gameObject.tag)));
                 Assert.Equal(3f, bot.GetComponent<NavMeshAgent>()!.speed);
                 // The player's roller is number 2: every bot roller shows model 0.
-                Assert.True(roller.weaponRenderers[0].gameObject.activeSelf);
+                Assert.True(roller.weaponRenderers[0].gameObject.activeInHierarchy);
+                Assert.Single(roller.weaponRenderers, w => w.gameObject.activeInHierarchy);
             }
             else
             {
@@ -40,7 +41,7 @@ public sealed class BotWeaponTests : GameTestBase
                 Assert.All(gun.instantiatedBullets, b => Assert.Equal((bot.layer, bot.tag), (b.layer, b.tag)));
                 Assert.Equal(20f, gun.bulletSpeed);
                 Assert.Equal(6f, bot.GetComponent<NavMeshAgent>()!.speed);
-                Assert.True(gun.weaponRenderers[gun.gunNum].gameObject.activeSelf);
+                Assert.Equal([gun.gunNum], Enumerable.Range(0, gun.weaponRenderers.Length).Where(i => gun.weaponRenderers[i].gameObject.activeInHierarchy));
             }
             Assert.Equal((2f, 2f), (bot.GetComponent<HealthController>()!.health, bot.GetComponent<HealthController>()!.startHealth));
         }
@@ -59,8 +60,8 @@ public sealed class BotWeaponTests : GameTestBase
         Assert.NotEmpty(rollers);
         Assert.All(rollers, r =>
         {
-            Assert.False(r.weaponRenderers[0].gameObject.activeSelf);
-            Assert.Single(r.weaponRenderers.Skip(1).Take(5), w => w.gameObject.activeSelf);
+            Assert.False(r.weaponRenderers[0].gameObject.activeInHierarchy);
+            Assert.Single(r.weaponRenderers.Skip(1).Take(5), w => w.gameObject.activeInHierarchy);
         });
     }
 

@@ -15,10 +15,17 @@ public sealed class DeathSplashTests : GameTestBase
         host.LoadScene("Map_1");
         Assert.True(host.RunUntil(() => GameManager.gmInstance is { isGamePlaying: true }, 600));
         var gm = GameManager.gmInstance!;
+        var foe = gm.spawners[0]!.GetComponent<SpawnerController>()!.myTeam[0]!;
+        // Only the falling bot's splash may paint: everyone else stands aside.
+        foreach (var other in gm.spawners.SelectMany(s => s!.GetComponent<SpawnerController>()!.myTeam).Where(m => m != foe))
+        {
+            other!.SetActive(false);
+        }
+        PaintTarget.ClearAllPaint();
+        host.RunFrames(2);
         gm.PaintPercentage();
         Assert.Equal(0f, PaintTarget.scores.Y);
 
-        var foe = gm.spawners[0]!.GetComponent<SpawnerController>()!.myTeam[0]!;
         var health = foe.GetComponent<HealthController>()!;
         health.TakeDamage(10f);
         host.RunSeconds(1.5f);

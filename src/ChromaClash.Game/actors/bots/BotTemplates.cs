@@ -28,6 +28,26 @@ public static class BotTemplates
     public static AnimatorController plainController => PlainController.Value;
 
     /// <summary>
+    /// Gives every bot template of the match controller that has no brain yet its brain and weapon:
+    /// the one place where the character models' bots become players. Templates that already carry
+    /// a brain are left as they are.
+    /// </summary>
+    public static void Arm(GameManager gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        foreach (var (templates, gun) in new[] { (gm.enemyGunChars, true), (gm.enemyRollerChars, false) })
+        {
+            foreach (var template in templates.Distinct())
+            {
+                if (template.GetComponent<IBotBrain>() is null)
+                {
+                    Equip(template, gun, template.GetComponentInChildren<Content.Characters.BotTeamLook>(includeInactive: true)?.body);
+                }
+            }
+        }
+    }
+
+    /// <summary>
     /// Fills the match controller's bot templates (27 skins of each weapon) with plain capsule bots;
     /// with <paramref name="standInWeapon"/> (1 gun, 2 roller) the player's templates are bots too,
     /// of that weapon, for matches with no one at the controls.
@@ -112,55 +132,72 @@ public static class BotTemplates
         return brain;
     }
 
+    /// <summary>The weapon holder a character template already carries (its models for show), or a new one.</summary>
+    private static GameObject Holder(GameObject bot, string name, Vector3 at)
+    {
+        for (var i = 0; i < bot.transform.childCount; i++)
+        {
+            var child = bot.transform.GetChild(i);
+            if (child.gameObject.name == name)
+            {
+                // The models it shows are replaced by the weapon's six.
+                for (var j = 0; j < child.childCount; j++)
+                {
+                    child.GetChild(j).gameObject.SetActive(false);
+                }
+                return child.gameObject;
+            }
+        }
+        var holder = bot.CreateChild(name);
+        holder.transform.localPosition = at;
+        return holder;
+    }
+
     private static void AddGun(GameObject bot)
     {
-        var gunObject = bot.CreateChild("BotGun");
-        gunObject.transform.localPosition = new Vector3(0.25f, MuzzleHeight, 0.3f);
+        var gunObject = Holder(bot, "BotGun", Content.Weapons.WeaponFactory.GunMount);
         var renderers = new List<MeshRenderer>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < Content.Weapons.WeaponModels.Count; i++)
         {
-            var model = gunObject.CreateChild($"GunModel_{i + 1}");
-            model.SetActive(i == 0);
-            renderers.Add(model.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = MeshFactory.Box(new Vector3(0.14f, 0.16f, 0.5f + (0.04f * i)));
-                r.sharedMaterial = new Material { name = "BotGun", color = new Color(0.8f, 0.8f, 0.85f) };
-            }));
+            var model = Content.Weapons.WeaponModels.Gun(gunObject, i + 1);
+            model.gameObject.SetActive(i == 0);
+            renderers.Add(model);
         }
         var muzzle = gunObject.CreateChild("BulletSpawn");
-        muzzle.transform.localPosition = new Vector3(0f, 0f, 0.45f);
+        muzzle.transform.localPosition = new Vector3(0f, 0.02f, Content.Weapons.WeaponModels.MuzzleZ);
         gunObject.AddComponent<EnemyGunController>(g =>
         {
             g.weaponRenderers = [.. renderers];
             g.bulletSpawn = muzzle.transform;
             g.bulletPrefab = PaintBall();
-            g.particlePrefab = Splash();
+            g.particlePrefab = Content.Weapons.WeaponFactory.Splash();
         });
     }
 
     private static void AddRoller(GameObject bot)
     {
-        var rollerParent = bot.CreateChild("BotRoller");
-        var renderers = new List<MeshRenderer>();
-        for (var i = 0; i < 6; i++)
+        var rollerParent = Holder(bot, "BotRoller", Vector3.Zero);
+        rollerParent.transform.localPosition = Vector3.Zero;
+        // Six handles from the hands down to the head in front of the feet.
+        var grip = new Vector3(0f, 0.95f, 0.25f);
+        var headAt = new Vector3(0f, 0.22f, 1.05f);
+        var handles = new List<MeshRenderer>();
+        for (var i = 0; i < Content.Weapons.WeaponModels.Count; i++)
         {
-            var model = rollerParent.CreateChild($"RollerModel_{i + 1}");
-            model.SetActive(i == 0);
-            model.transform.localPosition = new Vector3(0f, 0.7f, 0.55f);
-            model.transform.localRotation = GameMath.FromEuler(50f, 0f, 0f);
-            renderers.Add(model.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = MeshFactory.Cylinder(0.04f + (0.006f * i), 0.9f, 8);
-                r.sharedMaterial = new Material { name = "BotRollerHandle", color = new Color(0.8f, 0.8f, 0.85f) };
-            }));
+            var back = Content.Weapons.WeaponModels.RollerBack(rollerParent, i + 1, Vector3.Distance(grip, headAt));
+            back.localPosition = grip;
+            back.LookAt(back.TransformPoint(Vector3.Zero) + (headAt - grip));
+            back.gameObject.SetActive(i == 0);
+            handles.Add(back.gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)!);
         }
-        var head = rollerParent.CreateChild("RollerHead");
+        var drum = Content.Weapons.WeaponModels.RollerHead(rollerParent, 1);
+        var head = drum.transform.parent!.gameObject;
         // In front of the body, resting on the ground; the physics keeps it there.
-        head.transform.localPosition = new Vector3(0f, 0.22f, 0.95f);
+        head.transform.localPosition = headAt;
         var collider = head.AddComponent<CapsuleCollider>(c =>
         {
-            c.radius = 0.21f;
-            c.height = 1.1f;
+            c.radius = 0.22f;
+            c.height = 1.05f;
             c.direction = 0;
         });
         head.AddComponent<Rigidbody>(b =>
@@ -169,14 +206,10 @@ public static class BotTemplates
             b.freezeRotation = true;
             b.drag = 0f;
         });
-        var drum = head.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshFactory.Cylinder(0.21f, 1.1f, 12);
-            r.sharedMaterial = new Material { name = "BotRollerDrum", color = Color.White };
-        });
         head.AddComponent<RollerControllerEnemy>(r =>
         {
-            r.weaponRenderers = [.. renderers];
+            // The models are the handles: the one in use takes the team's weapon colour, as the head does.
+            r.weaponRenderers = [.. handles.Select(h => h)];
             r.brushRenderer = drum;
             r.rollerParent = rollerParent;
             r.colliders = [collider];
@@ -202,19 +235,6 @@ public static class BotTemplates
         });
         ball.AddComponent<EnemyBullet>(b => b.brush = new Paint.Brush { splatScale = 1.6f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f });
         return ball;
-    }
-
-    private static GameObject Splash()
-    {
-        var splash = GameObject.CreateTemplate("PaintSplash");
-        splash.SetActive(false);
-        splash.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshFactory.Sphere(0.5f, 8, 4);
-            r.sharedMaterial = new Material { name = "Splash", color = Color.White };
-        });
-        splash.AddComponent<PaintSplash>();
-        return splash;
     }
 
     private static AnimatorController BuildPlainController()

@@ -62,10 +62,6 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
             Log.Warning($"{name}: no gun model left for this bot; using model 0.");
             gunNum = 0;
         }
-        if (weaponRenderers.Length > 0)
-        {
-            weaponRenderers[0].gameObject.SetActive(false);
-        }
         var owner = bot;
         var colors = ColorManager.m_Instance;
         Material? material = null;
@@ -79,9 +75,9 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
             _myColor = colors?.playerColor ?? Color.White;
             material = colors?.playerWeaponMat;
         }
+        WeaponModelSlots.Show(weaponRenderers, gameObject, gunNum);
         if ((uint)gunNum < (uint)weaponRenderers.Length)
         {
-            weaponRenderers[gunNum].gameObject.SetActive(true);
             if (material is not null)
             {
                 weaponRenderers[gunNum].sharedMaterial = material;

@@ -78,8 +78,7 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
         var material = BotTeam.IsEnemy(owner.layer) ? colors?.enemyWeaponMat : colors?.playerWeaponMat;
         if (weaponRenderers.Length > 0)
         {
-            weaponRenderers[0].gameObject.SetActive(false);
-            weaponRenderers[model].gameObject.SetActive(true);
+            WeaponModelSlots.Show(weaponRenderers, rollerParent ?? gameObject, model);
             if (material is not null)
             {
                 weaponRenderers[model].sharedMaterial = material;

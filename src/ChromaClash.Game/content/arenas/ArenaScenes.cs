@@ -67,6 +67,7 @@ public static class ArenaScenes
         MatchHud.Build(gm);
         MatchHudPickups.Build(gm);
         (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
+        Actors.Bots.BotTemplates.Arm(gm);
 
         if (LaunchSettings.For(World.Current).weapon is { } weapon)
         {
