@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Content.Arenas;
@@ -59,6 +60,14 @@ public static class ArenaBuilder
             c.size = new Vector3(waterSize.X, 0.2f, waterSize.Y);
             c.center = new Vector3(0f, -0.1f, 0f);
         });
+        var hazard = water.CreateChild("WaterHazard");
+        hazard.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(waterSize.X, 0.45f, waterSize.Y);
+            c.center = new Vector3(0f, 0.2f, 0f);
+        });
+        hazard.AddComponent<WaterHazard>();
         AddBoundary(root, layout);
 
         var playerSpawns = Points(root, "PlayerSpawns", "SpawnPoint", layout.playerSpawns);

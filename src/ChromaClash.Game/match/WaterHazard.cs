@@ -1,0 +1,35 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Physics;
+
+namespace ChromaClash.Game.Match;
+
+/// <summary>
+/// The water round an arena: a character that falls in is out — it counts a death and is put back
+/// at its spawn point by its team's spawner, instead of wading below the floor for the rest of the match.
+/// </summary>
+public sealed class WaterHazard : Component, ITriggerReceiver
+{
+    private readonly List<HealthController> _fallen = [];
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponentInParent<HealthController>() is { isDead: false } health && !_fallen.Contains(health))
+        {
+            _fallen.Add(health);
+        }
+    }
+
+    /// <summary>Runs with the frame, not inside the physics step that found the splash (respawning moves bodies).</summary>
+    protected override void Update()
+    {
+        foreach (var health in _fallen)
+        {
+            if (health && !health.isDead)
+            {
+                health.DeathCounter();
+                health.RespawnCharacter();
+            }
+        }
+        _fallen.Clear();
+    }
+}
