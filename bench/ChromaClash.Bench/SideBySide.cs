@@ -14,6 +14,7 @@ public static class SideBySide
         ["frame"] = FrameBench.Run,
         ["prefs"] = PrefsBench.Run,
         ["match"] = MatchBench.Run,
+        ["bots"] = BotsBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
