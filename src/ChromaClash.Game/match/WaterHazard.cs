@@ -9,11 +9,20 @@ namespace ChromaClash.Game.Match;
 /// </summary>
 public sealed class WaterHazard : Component, ITriggerReceiver
 {
+    /// <summary>How far below the water object a character's feet must be to count as fallen in (a roller dipping in does not).</summary>
+    public float fallenDepth = 0.45f;
+
     private readonly List<HealthController> _fallen = [];
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other) => Check(other);
+
+    public void OnTriggerStay(Collider other) => Check(other);
+
+    private void Check(Collider other)
     {
-        if (other.GetComponentInParent<HealthController>() is { isDead: false } health && !_fallen.Contains(health))
+        if (other.GetComponentInParent<HealthController>() is { isDead: false } health
+            && health.transform.position.Y < transform.position.Y + fallenDepth
+            && !_fallen.Contains(health))
         {
             _fallen.Add(health);
         }
