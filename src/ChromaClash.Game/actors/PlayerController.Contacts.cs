@@ -3,6 +3,8 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Core;
 
+using ChromaClash.Game.Match;
+
 namespace ChromaClash.Game.Actors;
 
 /// <summary>What the player's character does with what it touches: props, fade zones, pick-ups.</summary>
@@ -56,7 +58,7 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
                 touched.SetActive(false);
                 Prefs.SetInt(ProfileKeys.PlayerPlayedScene, 0);
                 Prefs.SetInt(ProfileKeys.TotalPickedKeys, Prefs.GetInt(ProfileKeys.TotalPickedKeys, 0) + 1);
-                // The match controller's key counter arrives with the arena's keys.
+                GameManager.gmInstance?.KeyPicked();
                 break;
         }
     }

@@ -1,3 +1,6 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Match;
+
 namespace ChromaClash.Game.Actors;
 
 /// <summary>The run and splat power-ups: 7 seconds of game time each, renewed by a new pick-up, ended by death.</summary>
@@ -17,17 +20,23 @@ public sealed partial class PlayerController
         isRunBoosted = true;
         currMoveSpeed *= RunBoost;
         trailParticle?.SetActive(true);
-        // The HUD's power-up timer arrives with the arena's power-ups.
+        if (GameManager.gmInstance is { } gm)
+        {
+            gm.powerRunRemainTime = PowerDuration;
+        }
         Invoke(nameof(DisableRunPower), PowerDuration);
     }
 
     public void DisableRunPower()
     {
         isRunBoosted = false;
+        if (GameManager.gmInstance is { } gm)
+        {
+            gm.powerRunRemainTime = 0f;
+        }
         currMoveSpeed /= RunBoost;
         trailParticle?.SetActive(false);
-        // Until the match controller has placing points the power-up comes back where it was.
-        runBooster?.SetActive(true);
+        PutBack(runBooster);
     }
 
     public void EnableSplatPower()
@@ -39,6 +48,10 @@ public sealed partial class PlayerController
         }
         isSplatBoosted = true;
         ScaleSplats(SplatBoost);
+        if (GameManager.gmInstance is { } gm)
+        {
+            gm.powerSplatRemainTime = PowerDuration;
+        }
         Invoke(nameof(DisableSplatPower), PowerDuration);
     }
 
@@ -46,7 +59,22 @@ public sealed partial class PlayerController
     {
         isSplatBoosted = false;
         ScaleSplats(1f / SplatBoost);
-        splatBooster?.SetActive(true);
+        if (GameManager.gmInstance is { } gm)
+        {
+            gm.powerSplatRemainTime = 0f;
+        }
+        PutBack(splatBooster);
+    }
+
+    /// <summary>A finished power-up goes back into the arena at a free placing point (where it was, with no match controller).</summary>
+    private static void PutBack(GameObject? booster)
+    {
+        if (booster is null)
+        {
+            return;
+        }
+        GameManager.gmInstance?.PlacePowerUp([booster.transform]);
+        booster.SetActive(true);
     }
 
     /// <summary>Both splat size limits of the active weapon: the roller's brush, or every paint ball's.</summary>
