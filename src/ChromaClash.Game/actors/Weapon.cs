@@ -179,45 +179,14 @@ public sealed class Weapon : Component, ICharacterWeapon
     }
 
     /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
-    public void SpawnParticles(Vector3 contactPoint)
-    {
-        if (instantiatedParticles.Length == 0 || instantiatedParticles[0] is null)
-        {
-            return;
-        }
-        if (currentParticles >= maxParticles)
-        {
-            currentParticles = 0;
-        }
-        var splash = instantiatedParticles[currentParticles];
-        splash.transform.SetPositionAndRotation(contactPoint, Quaternion.Identity);
-        splash.SetActive(true);
-        if (gameObject.activeInHierarchy)
-        {
-            StartRoutine(DisableParticles(splash));
-        }
-        currentParticles++;
-    }
+    public void SpawnParticles(Vector3 contactPoint) =>
+        currentParticles = SplashPool.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
 
     /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
-    public IEnumerator DisableParticles(GameObject particle)
-    {
-        yield return Wait.Realtime(particleDisableDelay);
-        particle.SetActive(false);
-    }
+    public IEnumerator DisableParticles(GameObject particle) => SplashPool.HideAfter(particle, particleDisableDelay);
 
     /// <summary>The owner died: every paint ball and splash goes.</summary>
-    public void OnDeath()
-    {
-        foreach (var b in instantiatedBullets)
-        {
-            b?.SetActive(false);
-        }
-        foreach (var p in instantiatedParticles)
-        {
-            p?.SetActive(false);
-        }
-    }
+    public void OnDeath() => SplashPool.HideAll(instantiatedBullets, instantiatedParticles);
 
     private static Color PlayerColor() => ColorManager.m_Instance?.playerColor ?? Color.White;
 }

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Actors;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -184,43 +185,12 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
     }
 
     /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
-    public void SpawnParticles(Vector3 contactPoint)
-    {
-        if (instantiatedParticles.Length == 0)
-        {
-            return;
-        }
-        if (currentParticles >= maxParticles)
-        {
-            currentParticles = 0;
-        }
-        var splash = instantiatedParticles[currentParticles];
-        splash.transform.SetPositionAndRotation(contactPoint, Quaternion.Identity);
-        splash.SetActive(true);
-        if (gameObject.activeInHierarchy)
-        {
-            StartRoutine(DisableParticles(splash));
-        }
-        currentParticles++;
-    }
+    public void SpawnParticles(Vector3 contactPoint) =>
+        currentParticles = SplashPool.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
 
     /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
-    public IEnumerator DisableParticles(GameObject particle)
-    {
-        yield return Wait.Realtime(particleDisableDelay);
-        particle.SetActive(false);
-    }
+    public IEnumerator DisableParticles(GameObject particle) => SplashPool.HideAfter(particle, particleDisableDelay);
 
     /// <summary>The bot died: every paint ball and splash goes.</summary>
-    public void OnDeath()
-    {
-        foreach (var b in instantiatedBullets)
-        {
-            b?.SetActive(false);
-        }
-        foreach (var p in instantiatedParticles)
-        {
-            p?.SetActive(false);
-        }
-    }
+    public void OnDeath() => SplashPool.HideAll(instantiatedBullets, instantiatedParticles);
 }
