@@ -78,24 +78,11 @@ public sealed class RollerBrush : Component, ICollisionReceiver
     /// <summary>Paints every contact point on the surface touched at the first one.</summary>
     public void HandleCollision(Collision collision)
     {
-        if (collision.contactCount == 0)
-        {
-            return;
-        }
-        if (RandomChannel)
+        if (RandomChannel && collision.contactCount > 0)
         {
             brush.splatChannel = GameRandom.Range(0, 4);
         }
-        var target = collision.GetContact(0).otherCollider.GetComponent<PaintTarget>();
-        if (target is null)
-        {
-            return;
-        }
-        for (var i = 0; i < collision.contactCount; i++)
-        {
-            var contact = collision.GetContact(i);
-            PaintTarget.PaintObject(target, contact.point, contact.normal, brush);
-        }
+        PaintTarget.PaintCollision(collision, brush);
     }
 
     private HealthController? OwnerHealth() => playerController?.healthController ?? GetComponentInParent<HealthController>();

@@ -15,6 +15,25 @@ public sealed partial class PaintTarget
     public static GameObject? splatObject;
 
     /// <summary>
+    /// Paints every contact point of a touch on the paint surface met at its first contact (the
+    /// rollers' rule); returns that surface, or null when the touch met none.
+    /// </summary>
+    public static PaintTarget? PaintCollision(Collision collision, Brush brush)
+    {
+        ArgumentNullException.ThrowIfNull(brush);
+        if (collision.contactCount == 0 || collision.GetContact(0).otherCollider.GetComponent<PaintTarget>() is not { } target)
+        {
+            return null;
+        }
+        for (var i = 0; i < collision.contactCount; i++)
+        {
+            var contact = collision.GetContact(i);
+            PaintObject(target, contact.point, contact.normal, brush);
+        }
+        return target;
+    }
+
+    /// <summary>
     /// Queues one splat of <paramref name="brush"/> on <paramref name="target"/> at
     /// <paramref name="point"/>, lying in the surface plane given by <paramref name="normal"/>.
     /// Nothing happens for a missing or invalid target.

@@ -147,28 +147,21 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
 
     public void EnableCollision() => canCollide = true;
 
-    /// <summary>Paints every contact point on the surface touched at the first one.</summary>
+    /// <summary>Paints every contact point on the surface touched at the first one, and remembers it for the wandering bots.</summary>
     public void HandleCollision(Collision collision)
     {
-        if (collision.contactCount == 0)
-        {
-            return;
-        }
-        if (RandomChannel)
+        if (RandomChannel && collision.contactCount > 0)
         {
             brush.splatChannel = GameRandom.Range(0, 4);
         }
-        var target = collision.GetContact(0).otherCollider.GetComponent<PaintTarget>();
-        if (target is null)
+        if (PaintTarget.PaintCollision(collision, brush) is null)
         {
             return;
         }
         var ground = PaintedGround.For(World.Current);
         for (var i = 0; i < collision.contactCount; i++)
         {
-            var contact = collision.GetContact(i);
-            PaintTarget.PaintObject(target, contact.point, contact.normal, brush);
-            ground.Mark(contact.point, brush.splatChannel);
+            ground.Mark(collision.GetContact(i).point, brush.splatChannel);
         }
     }
 }
