@@ -107,12 +107,8 @@ public sealed class Weapon : Component, ICharacterWeapon
         {
             trail.colorOverLifetime = bulletTrailGrad;
         }
-        instantiatedBullets[0] = first;
-        for (var i = 1; i < maxBullet; i++)
-        {
-            // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
-            instantiatedBullets[i] = Instantiate(first, bulletsParent.transform);
-        }
+        // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
+        instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);
     }
 
     public void InstantiateParticles()
@@ -129,13 +125,7 @@ public sealed class Weapon : Component, ICharacterWeapon
         {
             effect.startColor = color;
         }
-        instantiatedParticles[0] = first;
-        for (var i = 1; i < maxParticles; i++)
-        {
-            instantiatedParticles[i - 1].SetActive(false);
-            instantiatedParticles[i] = Instantiate(first, particleParent.transform);
-        }
-        instantiatedParticles[^1].SetActive(false);
+        instantiatedParticles = GunPools.Fill(first, maxParticles, particleParent.transform);
     }
 
     protected override void Update()
@@ -180,13 +170,13 @@ public sealed class Weapon : Component, ICharacterWeapon
 
     /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
     public void SpawnParticles(Vector3 contactPoint) =>
-        currentParticles = SplashPool.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
+        currentParticles = GunPools.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
 
     /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
-    public IEnumerator DisableParticles(GameObject particle) => SplashPool.HideAfter(particle, particleDisableDelay);
+    public IEnumerator DisableParticles(GameObject particle) => GunPools.HideAfter(particle, particleDisableDelay);
 
     /// <summary>The owner died: every paint ball and splash goes.</summary>
-    public void OnDeath() => SplashPool.HideAll(instantiatedBullets, instantiatedParticles);
+    public void OnDeath() => GunPools.HideAll(instantiatedBullets, instantiatedParticles);
 
     private static Color PlayerColor() => ColorManager.m_Instance?.playerColor ?? Color.White;
 }

@@ -120,11 +120,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         }
         first.tag = owner.tag;
         first.layer = owner.layer;
-        instantiatedBullets[0] = first;
-        for (var i = 1; i < maxBullet; i++)
-        {
-            instantiatedBullets[i] = Instantiate(first, bulletsParent.transform);
-        }
+        instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);
     }
 
     public void InstantiateParticles()
@@ -141,13 +137,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         {
             effect.startColor = _myColor;
         }
-        instantiatedParticles[0] = first;
-        for (var i = 1; i < maxParticles; i++)
-        {
-            instantiatedParticles[i - 1].SetActive(false);
-            instantiatedParticles[i] = Instantiate(first, particleParent.transform);
-        }
-        instantiatedParticles[^1].SetActive(false);
+        instantiatedParticles = GunPools.Fill(first, maxParticles, particleParent.transform);
     }
 
     protected override void Update()
@@ -186,11 +176,11 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
 
     /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
     public void SpawnParticles(Vector3 contactPoint) =>
-        currentParticles = SplashPool.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
+        currentParticles = GunPools.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
 
     /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
-    public IEnumerator DisableParticles(GameObject particle) => SplashPool.HideAfter(particle, particleDisableDelay);
+    public IEnumerator DisableParticles(GameObject particle) => GunPools.HideAfter(particle, particleDisableDelay);
 
     /// <summary>The bot died: every paint ball and splash goes.</summary>
-    public void OnDeath() => SplashPool.HideAll(instantiatedBullets, instantiatedParticles);
+    public void OnDeath() => GunPools.HideAll(instantiatedBullets, instantiatedParticles);
 }

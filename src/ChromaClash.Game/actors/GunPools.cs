@@ -8,8 +8,24 @@ namespace ChromaClash.Game.Actors;
 /// The round-robin pools every gun keeps (paint balls and hit splashes), shared by the player's
 /// gun and the bots' guns, which use them the same way.
 /// </summary>
-public static class SplashPool
+public static class GunPools
 {
+    /// <summary>
+    /// A pool of <paramref name="count"/> objects: <paramref name="first"/> (already set up) and copies
+    /// of it, all under <paramref name="parent"/> and all switched off until used.
+    /// </summary>
+    public static GameObject[] Fill(GameObject first, int count, Transform parent)
+    {
+        first.SetActive(false);
+        var pool = new GameObject[count];
+        pool[0] = first;
+        for (var i = 1; i < count; i++)
+        {
+            pool[i] = EngineObject.Instantiate(first, parent);
+        }
+        return pool;
+    }
+
     /// <summary>
     /// Shows the splash at <paramref name="current"/> (wrapping at <paramref name="max"/>) at the contact
     /// point and hides it again after <paramref name="hideDelay"/> real seconds; returns the next index.
