@@ -253,19 +253,22 @@ internal sealed class SoftwareImage
         return _alpha;
     }
 
-    /// <summary>Bilinear sample of the alpha plane with clamp-to-edge addressing.</summary>
-    public float SampleAlphaBilinear(float[] alpha, float u, float v)
+    /// <summary>The four texels around a texture coordinate (clamped to the edge) and the blend weights between them.</summary>
+    private (int x0, int y0, int x1, int y1, float ax, float ay) BilinearTaps(float u, float v)
     {
         var fx = (u * width) - 0.5f;
         var fy = (v * height) - 0.5f;
         var x0f = MathF.Floor(fx);
         var y0f = MathF.Floor(fy);
-        var ax = fx - x0f;
-        var ay = fy - y0f;
         int x0 = (int)x0f, y0 = (int)y0f;
-        int x1 = Math.Clamp(x0 + 1, 0, width - 1), y1 = Math.Clamp(y0 + 1, 0, height - 1);
-        x0 = Math.Clamp(x0, 0, width - 1);
-        y0 = Math.Clamp(y0, 0, height - 1);
+        return (Math.Clamp(x0, 0, width - 1), Math.Clamp(y0, 0, height - 1),
+            Math.Clamp(x0 + 1, 0, width - 1), Math.Clamp(y0 + 1, 0, height - 1), fx - x0f, fy - y0f);
+    }
+
+    /// <summary>Bilinear sample of the alpha plane with clamp-to-edge addressing.</summary>
+    public float SampleAlphaBilinear(float[] alpha, float u, float v)
+    {
+        var (x0, y0, x1, y1, ax, ay) = BilinearTaps(u, v);
         var a = alpha[(y0 * width) + x0] + ((alpha[(y0 * width) + x1] - alpha[(y0 * width) + x0]) * ax);
         var b = alpha[(y1 * width) + x0] + ((alpha[(y1 * width) + x1] - alpha[(y1 * width) + x0]) * ax);
         return a + ((b - a) * ay);
@@ -274,16 +277,7 @@ internal sealed class SoftwareImage
     /// <summary>Bilinear sample of level 0 with clamp-to-edge addressing.</summary>
     public Vector4 SampleBilinear(float u, float v)
     {
-        var fx = (u * width) - 0.5f;
-        var fy = (v * height) - 0.5f;
-        var x0f = MathF.Floor(fx);
-        var y0f = MathF.Floor(fy);
-        var ax = fx - x0f;
-        var ay = fy - y0f;
-        int x0 = (int)x0f, y0 = (int)y0f;
-        int x1 = Math.Clamp(x0 + 1, 0, width - 1), y1 = Math.Clamp(y0 + 1, 0, height - 1);
-        x0 = Math.Clamp(x0, 0, width - 1);
-        y0 = Math.Clamp(y0, 0, height - 1);
+        var (x0, y0, x1, y1, ax, ay) = BilinearTaps(u, v);
         var a = Vector4.Lerp(Read(x0, y0), Read(x1, y0), ax);
         var b = Vector4.Lerp(Read(x0, y1), Read(x1, y1), ax);
         return Vector4.Lerp(a, b, ay);
