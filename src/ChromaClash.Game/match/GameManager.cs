@@ -60,6 +60,8 @@ public sealed partial class GameManager : Component
     public List<int> gunsNumList = [0, 1, 2, 3, 4, 5];
     public Vector4 tempScore;
 
+    private int _clockShownSecond = -1;
+
     /// <summary>"ArcadeMode" or "TournamentMode", decided at start.</summary>
     public string modeName { get; private set; } = ArcadeModeName;
 
@@ -254,8 +256,11 @@ public sealed partial class GameManager : Component
         if (totalGameDuration > 0f)
         {
             totalGameDuration -= Time.deltaTime;
-            if (totalGameDuration > 0f)
+            // The text changes once a second; building it every frame would only make garbage.
+            var shownSecond = (int)MathF.Floor(totalGameDuration);
+            if (totalGameDuration > 0f && shownSecond != _clockShownSecond)
             {
+                _clockShownSecond = shownSecond;
                 gameDurationText?.SetLiteral(MatchRules.ClockText(totalGameDuration));
             }
             return;
