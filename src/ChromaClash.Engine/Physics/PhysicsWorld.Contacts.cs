@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(int, int), ContactPair> _contactPairs = [];
     private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
     private readonly HashSet<Arbiter> _seenArbiters = [];
+    private readonly List<Arbiter> _stepArbiters = [];
     private readonly List<(object pair, PairEvent kind)> _events = [];
     private readonly List<ContactPair> _endedContacts = [];
     private readonly List<TriggerPair> _endedTriggers = [];
@@ -40,10 +41,19 @@ public sealed partial class PhysicsWorld
             {
                 if (_seenArbiters.Add(arbiter))
                 {
-                    TakeArbiter(arbiter, step);
+                    _stepArbiters.Add(arbiter);
                 }
             }
         }
+        // The library lists contacts in the order of its pair table, which is keyed by a hash
+        // seeded anew in every process. Taking them by shape number instead makes the order of
+        // callbacks and of the points inside a collision the same in every run of a seed.
+        _stepArbiters.Sort(CompareArbiters);
+        foreach (var arbiter in _stepArbiters)
+        {
+            TakeArbiter(arbiter, step);
+        }
+        _stepArbiters.Clear();
         foreach (var pair in _contactPairs.Values)
         {
             if (pair.lastStep != step)
@@ -58,6 +68,14 @@ public sealed partial class PhysicsWorld
             _events.Add((pair, PairEvent.Exit));
         }
         _endedContacts.Clear();
+    }
+
+    private static int CompareArbiters(Arbiter x, Arbiter y)
+    {
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        var byFirst = Math.Min(a.Key1, a.Key2).CompareTo(Math.Min(b.Key1, b.Key2));
+        return byFirst != 0 ? byFirst : Math.Max(a.Key1, a.Key2).CompareTo(Math.Max(b.Key1, b.Key2));
     }
 
     private void TakeArbiter(Arbiter arbiter, long step)

@@ -25,7 +25,15 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsWorld(World world)
     {
         this.world = world;
-        _jitter = new JWorld { BroadPhaseFilter = new LayerFilter(this), Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f) };
+        // The regular solver takes contacts in the order of a hash table seeded anew in every
+        // process, so a seeded match would play out differently from one run of the program to
+        // the next; the repeatable order costs little at our body counts.
+        _jitter = new JWorld
+        {
+            BroadPhaseFilter = new LayerFilter(this),
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            SolveMode = Jitter2.SolveMode.Deterministic,
+        };
         Array.Fill(_layerCollides, uint.MaxValue);
         world.AddSystem(new PhysicsSystem());
         world.AddSystem(new PhysicsInterpolationSystem());

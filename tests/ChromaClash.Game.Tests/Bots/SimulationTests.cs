@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Tests.Bots;
@@ -15,6 +16,39 @@ public sealed class SimulationTests : GameTestBase
         Assert.Equal(first.stateHash, second.stateHash);
         Assert.Equal((first.playerPercent, first.enemyPercent, first.kills, first.result), (second.playerPercent, second.enemyPercent, second.kills, second.result));
         Assert.True(first.playerPercent + first.enemyPercent is >= 99 and <= 101, "both teams painted");
+    }
+
+    [Fact]
+    public async Task SeededSimulation_InTwoSeparateRunsOfTheGame_PrintsTheSameTable()
+    {
+        // Hash seeds differ between processes; a run inside one process would not show that.
+        var first = await SimulateInChildProcess();
+        var second = await SimulateInChildProcess();
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first[..2], second[..2]);
+    }
+
+    private static async Task<string[]> SimulateInChildProcess()
+    {
+        var dir = Directory.CreateTempSubdirectory("cc-sim-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ChromaClash.dll"), "--simulate", "1", "--seed", "9", "--map", "4", "--weapon", "roller", "--profile", Path.Combine(dir, "p.db") })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var game = Process.Start(psi)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(120_000), "the simulation did not finish");
+            Assert.True(game.ExitCode == 0, await stderr);
+            return (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
