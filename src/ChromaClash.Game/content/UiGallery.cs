@@ -171,14 +171,14 @@ public static class UiGallery
         grid.columns = 4;
         grid.fitHeight = true;
         scroll.content = content;
-        for (var i = 0; i <= CountryTable.names.Count; i++)
+        for (var i = 0; i <= Countries.countryNames.Count; i++)
         {
             var cell = Child(content, $"Flag{i}");
             var flag = Child(cell, "Img").Anchor(new Vector2(0.5f, 0f), new Vector2(120f, 80f), new Vector2(0f, 8f), new Vector2(0.5f, 0f));
             var img = flag.gameObject.AddComponent<Image>();
-            img.sprite = i < CountryTable.names.Count ? GameSprites.Get(GameSprites.Flags).Get(i) : GameSprites.Get("DefaultCountry").Get(0);
+            img.sprite = i < Countries.countryNames.Count ? GameSprites.Get(GameSprites.Flags).Get(i) : GameSprites.Get("DefaultCountry").Get(0);
             var name = Label(cell, "Name", "", 24f, Ink);
-            name.SetLiteral(i < CountryTable.names.Count ? $"{i} {CountryTable.names[i]}" : "DefaultCountry");
+            name.SetLiteral(i < Countries.countryNames.Count ? $"{i} {Countries.countryNames[i]}" : "DefaultCountry");
             name.rectTransform.Anchor(new Vector2(0.5f, 1f), new Vector2(225f, 60f), Vector2.Zero, new Vector2(0.5f, 1f));
             name.bestFit = true;
             name.minSize = 14f;

@@ -12,21 +12,28 @@ public static class BasicClass
     /// </summary>
     public static int[] GetRandomIntArray(int minVal, int maxVal, int arrayLength)
     {
+        var source = GameRandom.Source;
+        lock (source)
+        {
+            return GetRandomIntArray(minVal, maxVal, arrayLength, source);
+        }
+    }
+
+    /// <summary>The same draw from the caller's generator: every candidate gets a random sort key.</summary>
+    public static int[] GetRandomIntArray(int minVal, int maxVal, int arrayLength, RandomSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
         if (maxVal <= 0 || arrayLength <= 0)
         {
             return [];
         }
-        var source = GameRandom.Source;
-        lock (source)
+        var keyed = new (int key, int value)[maxVal];
+        for (var i = 0; i < maxVal; i++)
         {
-            var keyed = new (int key, int value)[maxVal];
-            for (var i = 0; i < maxVal; i++)
-            {
-                keyed[i] = (source.NextInt31(), minVal + i);
-            }
-            // OrderBy is a stable sort, so equal keys keep candidate order.
-            return [.. keyed.OrderBy(k => k.key).Take(Math.Min(arrayLength, maxVal)).Select(k => k.value)];
+            keyed[i] = (source.NextInt31(), minVal + i);
         }
+        // OrderBy is a stable sort, so equal keys keep candidate order.
+        return [.. keyed.OrderBy(k => k.key).Take(Math.Min(arrayLength, maxVal)).Select(k => k.value)];
     }
 
     /// <summary>Puts an object and every descendant, inactive ones included, on one layer.</summary>

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Core;
+using ChromaClash.Game.Frontend;
 using ChromaClash.Game.Paint;
 using ChromaClash.Game.Services;
 
@@ -186,8 +187,7 @@ public sealed partial class GameManager : Component
     public void StartSpawnController()
     {
         var charNums = ProfileKeys.ReadTeamCharNumber();
-        var names = ProfileCodec.GetStringArray(ProfileKeys.CharacterNames);
-        var countries = ProfileKeys.ReadCountriesIndexes();
+        var (names, countries) = BotNamesAndCountries();
         string Name(int i) => i < names.Length ? names[i] : "";
         // Never more members than there are names, skins and countries for.
         var members = Math.Min(maxTeamMember, 3);
@@ -217,6 +217,26 @@ public sealed partial class GameManager : Component
             spawnerControllers[1] = ours;
             ours.gameObject.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The bots' names and countries as the play button stored them. A match started on its own
+    /// (no menu before it, or a profile that never had them) draws its own for this match, so
+    /// no bot runs about nameless under a blank flag; nothing is written back.
+    /// </summary>
+    private static (string[] names, int[] countries) BotNamesAndCountries()
+    {
+        var names = ProfileCodec.GetStringArray(ProfileKeys.CharacterNames);
+        var countries = ProfileKeys.ReadCountriesIndexes();
+        if (names.Length < ProfileKeys.BotCount)
+        {
+            names = Names.GetUsernameArray(ProfileKeys.BotCount, GameRandom.Source);
+        }
+        if (ProfileCodec.GetIntArray(ProfileKeys.CountriesIndexes).Length < ProfileKeys.BotCount)
+        {
+            countries = Countries.GetCountryIndexArray(ProfileKeys.BotCount, GameRandom.Source)!;
+        }
+        return (names, countries);
     }
 
     public void OrthoCamMotion()

@@ -18,7 +18,7 @@ public sealed class GameSpritesTests
     [Fact]
     public void Flags_OnePerCountryInTableOrder_PlusDefault()
     {
-        Assert.Equal(263, CountryTable.names.Count);
+        Assert.Equal(263, Countries.countryNames.Count);
         Assert.Equal(263, GameSprites.Get(GameSprites.Flags).count);
         Assert.Equal(1, GameSprites.Get("DefaultCountry").count);
         var registry = new SpriteSetRegistry();

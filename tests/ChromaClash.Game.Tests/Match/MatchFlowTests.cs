@@ -1,6 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Core;
+using ChromaClash.Game.Frontend;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Tests.Match;
@@ -36,6 +37,22 @@ public sealed class MatchFlowTests : GameTestBase
         Assert.Equal(("Foe2", 4, true), (foe.myName, foe.myCountry, foe.isEnemyTeam));
         Assert.All(theirs, m => Assert.True(m!.GetComponent<RecordingBrain>()!.loaded));
         Assert.Equal(match.playerSpawner.spawnPoints[2].position, ours[2]!.transform.position);
+    }
+
+    [Fact]
+    public void Spawners_WithNoBotNamesOrCountriesStored_DrawTheirOwnForTheMatch_AndStoreNothing()
+    {
+        using var match = new MatchFixture();
+        match.StartPlay(1);
+        var bots = match.playerSpawner.myTeam.Skip(1).Concat(match.enemySpawner.myTeam).Select(m => m!.GetComponent<HealthController>()!).ToList();
+        Assert.Equal(5, bots.Count);
+        Assert.All(bots, b => Assert.Contains(b.myName, Names.userNames));
+        Assert.All(bots, b => Assert.InRange(b.myCountry, 0, 262));
+        Assert.Equal(5, bots.Select(b => b.myCountry).Distinct().Count());
+        Assert.Empty(ProfileCodec.GetStringArray(ProfileKeys.CharacterNames));
+        Assert.Empty(ProfileCodec.GetIntArray(ProfileKeys.CountriesIndexes));
+        var player = match.playerSpawner.myTeam[0]!.GetComponent<HealthController>()!;
+        Assert.Equal(("Player", 264), (player.myName, player.myCountry));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Frontend;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Content.Characters;
@@ -15,7 +15,6 @@ namespace ChromaClash.Game.Content.Characters;
 public sealed class NameLabel : Component, INameLabel
 {
     public const string CanvasName = "NameLabels";
-    public const int CountryCount = 263;
 
     public float fontSize = 30f;
 
@@ -47,11 +46,6 @@ public sealed class NameLabel : Component, INameLabel
             _label.color = color;
         }
     }
-
-    /// <summary>The markup of a flag: country N is sprite N of the default set; unknown countries get the neutral flag.</summary>
-    public static string FlagMarkup(int country) => country is >= 0 and < CountryCount
-        ? "<sprite index=" + country.ToString(CultureInfo.InvariantCulture) + ">"
-        : "<sprite=\"DefaultCountry\" index=0>";
 
     protected override void OnEnable()
     {
@@ -132,7 +126,7 @@ public sealed class NameLabel : Component, INameLabel
             });
             go.SetActive(isActiveAndEnabled);
         }
-        _label.text = FlagMarkup(_country) + " " + RichText.Escape(_name);
+        _label.text = Countries.GetCountryIcon(_country) + " " + RichText.Escape(_name);
     }
 
     private static Canvas SharedCanvas()

@@ -1,15 +1,65 @@
+using System.Globalization;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Core;
+
 namespace ChromaClash.Game.Frontend;
 
 /// <summary>
-/// The country table: lower-case names by country index. The index is also the number of the
-/// country's flag in the flag sprite set; 263 and above mean no known country.
+/// The country table and its draws: lower-case names by country index. The index is also the
+/// number of the country's flag in the flag sprite set; 263 and above mean no known country.
 /// </summary>
-public static class CountryTable
+public static class Countries
 {
-    /// <summary>The flag number used for "no known country".</summary>
+    /// <summary>The index every reader of a stored country falls back to: no known country.</summary>
     public const int Unknown = 264;
 
-    public static readonly IReadOnlyList<string> names =
+    /// <summary>Shared by the draws that are not handed a generator of their own.</summary>
+    private static readonly RandomSource Shared = new();
+    private static readonly Lock SharedLock = new();
+
+    /// <summary>The flag markup for a country: its sprite, or the neutral flag for no known country.</summary>
+    public static string GetCountryIcon(int countryIndex) => countryIndex >= 0 && countryIndex < countryNames.Count
+        ? "<sprite index=" + countryIndex.ToString(CultureInfo.InvariantCulture) + ">"
+        : "<sprite=\"DefaultCountry\" index=0>";
+
+    /// <summary>
+    /// The index of the first entry named <paramref name="countryName"/>, compared without case,
+    /// spaces or punctuation; <see cref="Unknown"/> when there is none.
+    /// </summary>
+    public static int GetCountryIndex(string? countryName)
+    {
+        if (countryName is null)
+        {
+            return Unknown;
+        }
+        var compare = CultureInfo.CurrentCulture.CompareInfo;
+        for (var i = 0; i < countryNames.Count; i++)
+        {
+            if (compare.Compare(countryNames[i], countryName, CompareOptions.IgnoreCase | CompareOptions.IgnoreSymbols) == 0)
+            {
+                return i;
+            }
+        }
+        return countryNames.Count + 1;
+    }
+
+    /// <summary><paramref name="arraySize"/> distinct country indices in random order; null when the size is not positive.</summary>
+    public static int[]? GetCountryIndexArray(int arraySize)
+    {
+        lock (SharedLock)
+        {
+            return GetCountryIndexArray(arraySize, Shared);
+        }
+    }
+
+    /// <summary>The same draw from a generator of the caller's (a seeded match draws from its world's).</summary>
+    public static int[]? GetCountryIndexArray(int arraySize, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        return arraySize <= 0 ? null : BasicClass.GetRandomIntArray(0, countryNames.Count, arraySize, random);
+    }
+
+    public static readonly IReadOnlyList<string> countryNames =
     [
         "abkhazia", "afghanistan", "aland islands", "albania", "algeria",
         "american samoa", "andorra", "angola", "anguilla", "antigua and barbuda",
