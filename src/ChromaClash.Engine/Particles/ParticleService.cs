@@ -10,9 +10,15 @@ public sealed class ParticleService
     private readonly List<ParticleSystem> _walk = [];
     private readonly World _world;
 
+    // Particles draw from a stream of their own, so how many a frame emits (trails follow how far
+    // things fly) never shifts the random draws the game's rules make; a seeded world still
+    // repeats its particles too.
+    private const int StreamSalt = 0x5A17;
+
     private ParticleService(World world)
     {
         _world = world;
+        random = new RandomSource(world.random.seed is { } seed ? seed ^ StreamSalt : null);
         world.AddSystem(new ParticleSimulationSystem(this));
     }
 
@@ -21,6 +27,9 @@ public sealed class ParticleService
         ArgumentNullException.ThrowIfNull(world);
         return world.GetOrAddService(() => new ParticleService(world));
     }
+
+    /// <summary>The random source particles are emitted with, seeded from the world's seed.</summary>
+    public RandomSource random { get; }
 
     /// <summary>The enabled systems, in the order they were switched on.</summary>
     public IReadOnlyList<ParticleSystem> systems => _systems;
@@ -63,7 +72,7 @@ public sealed class ParticleService
             }
             try
             {
-                s.Tick(s.useUnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime, _world.random, physics);
+                s.Tick(s.useUnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime, random, physics);
             }
             catch (Exception ex)
             {

@@ -21,6 +21,8 @@ public sealed partial class ParticleSystem
     private bool _fresh;
     private float _cycleTime;
     private float _rateDebt;
+    private float _distanceDebt;
+    private Vector3 _lastPosition;
     private List<ParticleCollisionEvent>? _hits;
     private List<GameObject?>? _hitObjects;
 
@@ -35,7 +37,12 @@ public sealed partial class ParticleSystem
         }
         if (_emitting && dt > 0f)
         {
-            RunCycle(dt, random);
+            var here = transform.position;
+            RunCycle(dt, random, here);
+            if (_emitting)
+            {
+                EmitOverDistance(random, here);
+            }
         }
         if (_hits.Count > 0)
         {
@@ -60,7 +67,7 @@ public sealed partial class ParticleSystem
         _hitObjects ??= [];
     }
 
-    private void RunCycle(float dt, RandomSource random)
+    private void RunCycle(float dt, RandomSource random, Vector3 origin)
     {
         var length = MathF.Max(duration, 1e-3f);
         var before = _cycleTime;
@@ -74,7 +81,7 @@ public sealed partial class ParticleSystem
                 {
                     for (var i = 0; i < burst.count && _count < _particles!.Length; i++)
                     {
-                        Spawn(random);
+                        Spawn(random, origin);
                     }
                 }
             }
@@ -85,7 +92,7 @@ public sealed partial class ParticleSystem
                 _rateDebt -= 1f;
                 if (_count < _particles!.Length)
                 {
-                    Spawn(random);
+                    Spawn(random, origin);
                 }
             }
             left -= after - before;
@@ -106,11 +113,46 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void Spawn(RandomSource random)
+    /// <summary>
+    /// The travelled path begins here: whatever the emitter did before (a pooled object flying
+    /// elsewhere, then put back at its muzzle) is not part of it.
+    /// </summary>
+    private void RestartPath()
     {
-        var t = transform;
-        var origin = t.position;
-        var rotation = t.rotation;
+        _lastPosition = transform.position;
+        _distanceDebt = 0f;
+    }
+
+    /// <summary>Particles at even spacing along the stretch the emitter moved since the last frame.</summary>
+    private void EmitOverDistance(RandomSource random, Vector3 here)
+    {
+        var from = _lastPosition;
+        _lastPosition = here;
+        if (rateOverDistance <= 0f)
+        {
+            return;
+        }
+        var travelled = Vector3.Distance(from, here);
+        if (travelled <= 0f)
+        {
+            return;
+        }
+        var wanted = _distanceDebt + (travelled * rateOverDistance);
+        var due = (int)MathF.Min(MathF.Floor(wanted), int.MaxValue);
+        var free = _particles!.Length - _count;
+        // The k-th particle of this stretch lies where the spacing left over from the last one runs out.
+        var spacing = 1f / rateOverDistance;
+        for (var k = 0; k < due && k < free; k++)
+        {
+            var along = (k + 1 - _distanceDebt) * spacing;
+            Spawn(random, Vector3.Lerp(from, here, Math.Clamp(along / travelled, 0f, 1f)));
+        }
+        _distanceDebt = wanted - MathF.Floor(wanted);
+    }
+
+    private void Spawn(RandomSource random, Vector3 origin)
+    {
+        var rotation = transform.rotation;
         Vector3 direction;
         Vector3 start;
         switch (shape)

@@ -5,7 +5,8 @@ using ChromaClash.Engine.Rendering;
 namespace ChromaClash.Engine.Particles;
 
 /// <summary>
-/// A simple particle effect: emits bursts and a steady rate from a shape, each particle with a
+/// A simple particle effect: emits bursts, a steady rate over time and a rate over the distance
+/// the emitter travels (trails), from a shape, each particle with a
 /// start colour, size, speed and lifetime drawn from their ranges, pulled by gravity and drag,
 /// sized and coloured over its life, and — with collision on — stopped or bounced by the floor or
 /// by colliders, which raises collision events. Particles live in world space in a fixed pool of
@@ -43,6 +44,13 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>Particles emitted per second while playing.</summary>
     public float rateOverTime;
+
+    /// <summary>
+    /// Particles emitted per world unit the emitter travels while playing, spread evenly along its
+    /// path. The path starts where the emitter stands when it is switched on or played, so a pooled
+    /// object moved first and then switched on (or played again) leaves no streak from its old spot.
+    /// </summary>
+    public float rateOverDistance;
 
     public List<ParticleBurst> bursts = [];
 
@@ -102,13 +110,18 @@ public sealed partial class ParticleSystem : Component
     /// <summary>The live particles, for drawing.</summary>
     public ReadOnlySpan<Particle> particles => _particles is null ? default : _particles.AsSpan(0, _count);
 
-    /// <summary>Starts the cycle from its beginning (bursts at 0 fire on the next frame).</summary>
+    /// <summary>
+    /// Starts the cycle from its beginning (bursts at 0 fire on the next frame). Distance emission
+    /// starts afresh from where the emitter is now: call this after moving a playing emitter
+    /// somewhere else at once, so the jump leaves no trail.
+    /// </summary>
     public void Play()
     {
         _emitting = true;
         _cycleTime = 0f;
         _rateDebt = 0f;
         _fresh = true;
+        RestartPath();
     }
 
     /// <summary>Stops emitting; the particles in flight live out their lives.</summary>
@@ -126,10 +139,11 @@ public sealed partial class ParticleSystem : Component
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         EnsurePool();
-        var random = gameObject.World?.random ?? World.Current.random;
+        var random = ParticleService.For(gameObject.World ?? World.Current).random;
+        var origin = transform.position;
         for (var i = 0; i < count && _count < _particles!.Length; i++)
         {
-            Spawn(random);
+            Spawn(random, origin);
         }
     }
 
@@ -157,6 +171,7 @@ public sealed partial class ParticleSystem : Component
 
     protected override void OnEnable()
     {
+        RestartPath();
         ParticleService.For(gameObject.World!).Add(this);
         if (playOnAwake)
         {

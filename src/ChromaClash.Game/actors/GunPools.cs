@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
+using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Rendering;
 
 namespace ChromaClash.Game.Actors;
 
@@ -27,6 +30,56 @@ public static class GunPools
     }
 
     /// <summary>
+    /// The gradient of a gun's paint-ball trail in <paramref name="teamColor"/>: 78 % opaque,
+    /// fading to nothing over the last 29 % of a dot's life.
+    /// </summary>
+    public static Gradient TrailGradient(Color teamColor) =>
+        new([(0f, teamColor), (0.606f, teamColor)], [(0f, 0.78f), (0.706f, 0.78f), (1f, 0f)]);
+
+    /// <summary>The first paint ball's trail (the first particle effect below it) takes <paramref name="trailGradient"/> over its life.</summary>
+    public static void SetTrail(GameObject firstBall, Gradient trailGradient)
+    {
+        if (firstBall.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } trail)
+        {
+            trail.colorOverLifetime = trailGradient;
+        }
+    }
+
+    /// <summary>Every particle effect of the first splash starts in <paramref name="teamColor"/>.</summary>
+    public static void Tint(GameObject firstSplash, Color teamColor)
+    {
+        foreach (var effect in firstSplash.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            effect.startColor = teamColor;
+        }
+    }
+
+    /// <summary>
+    /// Fires <paramref name="ball"/> from the muzzle: at rest, put at the muzzle's pose, switched on,
+    /// then pushed along the muzzle's forward axis by <paramref name="impulse"/>. A ball still in
+    /// flight is simply taken back; its trail starts again at the muzzle instead of streaking there.
+    /// </summary>
+    public static void Launch(GameObject ball, Transform muzzle, float impulse)
+    {
+        var body = ball.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.velocity = Vector3.Zero;
+        }
+        var flying = ball.activeSelf;
+        ball.transform.SetPositionAndRotation(muzzle.position, muzzle.rotation);
+        if (flying)
+        {
+            foreach (var trail in ball.GetComponentsInChildren<ParticleSystem>())
+            {
+                trail.Play();
+            }
+        }
+        ball.SetActive(true);
+        body?.AddForce(muzzle.forward * impulse, ForceMode.Impulse);
+    }
+
+    /// <summary>
     /// Shows the splash at <paramref name="current"/> (wrapping at <paramref name="max"/>) at the contact
     /// point and hides it again after <paramref name="hideDelay"/> real seconds; returns the next index.
     /// </summary>
@@ -41,6 +94,8 @@ public static class GunPools
             current = 0;
         }
         var splash = pool[current]!;
+        // A splash taken back while it still shows bursts again where it is put.
+        splash.SetActive(false);
         splash.transform.SetPositionAndRotation(contactPoint, Quaternion.Identity);
         splash.SetActive(true);
         if (owner.gameObject.activeInHierarchy)

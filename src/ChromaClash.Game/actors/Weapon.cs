@@ -2,9 +2,8 @@ using System.Collections;
 using System.Numerics;
 using ChromaClash.Engine.Audio;
 using ChromaClash.Engine.Core;
-using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Content.Weapons;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
@@ -30,7 +29,7 @@ public sealed class Weapon : Component, ICharacterWeapon
     public float fireRate = 0.5f;
     public float nextFire;
     public int maxBullet = 20;
-    public Gradient bulletTrailGrad = new();
+    public Gradient bulletTrailGrad = GunPools.TrailGradient(Color.White);
     public GameObject[] instantiatedBullets = [];
     public GameObject? bulletsParent;
     public int currentBullet;
@@ -70,12 +69,7 @@ public sealed class Weapon : Component, ICharacterWeapon
                 weaponRenderers[index].sharedMaterial = mat;
             }
         }
-        var color = PlayerColor();
-        bulletTrailGrad = new Gradient
-        {
-            colorKeys = [(color, 0f), (color, 0.606f)],
-            alphaKeys = [(0.78f, 0f), (0.78f, 0.706f), (0f, 1f)],
-        };
+        bulletTrailGrad = GunPools.TrailGradient(PlayerColor());
         InstantiateBullets();
         InstantiateParticles();
         _Controller?.PlayerStartFunc();
@@ -103,10 +97,7 @@ public sealed class Weapon : Component, ICharacterWeapon
             ball.playerController = _Controller;
         }
         first.tag = _Controller?.tag ?? ActorTags.Player;
-        if (first.GetComponentInChildren<ParticleEffect>(includeInactive: true) is { } trail)
-        {
-            trail.colorOverLifetime = bulletTrailGrad;
-        }
+        GunPools.SetTrail(first, bulletTrailGrad);
         // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
         instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);
     }
@@ -120,11 +111,7 @@ public sealed class Weapon : Component, ICharacterWeapon
             return;
         }
         var first = Instantiate(particlePrefab, particleParent.transform);
-        var color = PlayerColor();
-        foreach (var effect in first.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
-        {
-            effect.startColor = color;
-        }
+        GunPools.Tint(first, PlayerColor());
         instantiatedParticles = GunPools.Fill(first, maxParticles, particleParent.transform);
     }
 
@@ -152,15 +139,7 @@ public sealed class Weapon : Component, ICharacterWeapon
         }
         var yaw = GameRandom.Range(-spawnPointAngleY, spawnPointAngleY);
         bulletSpawnPoint.localRotation = GameMath.FromEuler(3f, yaw, bulletSpawnPoint.localRotation.Z);
-        var ball = instantiatedBullets[currentBullet];
-        var body = ball.GetComponent<Rigidbody>();
-        if (body is not null)
-        {
-            body.velocity = Vector3.Zero;
-        }
-        ball.transform.SetPositionAndRotation(bulletSpawnPoint.position, bulletSpawnPoint.rotation);
-        ball.SetActive(true);
-        body?.AddForce(bulletSpawnPoint.forward * bulletSpeed, ForceMode.Impulse);
+        GunPools.Launch(instantiatedBullets[currentBullet], bulletSpawnPoint, bulletSpeed);
         currentBullet++;
         if (isSoundOn && soundSource is not null && fireClip is not null)
         {

@@ -131,4 +131,29 @@ public sealed class WeaponTests : GameTestBase
         Assert.Equal(roller.heightFromGround, roller.currRollerBrush!.position.Y, 2);
         Assert.Equal(90f, roller.currRollerBack!.localEulerAngles.Z, 1);
     }
+
+    [Fact]
+    public void Gun_BallStillFlyingFiredAgain_TrailStartsAgainAtTheMuzzleWithNoStreakBack()
+    {
+        using var scene = ActorScene.Floor();
+        var gun = scene.Player(weapon: 1).weaponController!;
+        gun.spawnPointAngleY = 0f;
+        gun.Fire();
+        var ball = gun.instantiatedBullets[0];
+        scene.host.RunSeconds(0.4f);
+        var muzzle = gun.bulletSpawnPoint!.position;
+        Assert.True(ball.activeSelf);
+        Assert.True(Vector3.Distance(muzzle, ball.transform.position) > 8f);
+
+        gun.currentBullet = 0;
+        gun.Fire();
+        scene.host.Tick();
+
+        // Dots of the last 0.2 s of the old flight start some 6 units out; the new flight is one
+        // frame (half a unit) long. A streak from the old spot would fill the gap between.
+        var trail = ball.GetComponentInChildren<ChromaClash.Engine.Particles.ParticleSystem>()!;
+        var gaps = trail.particles.ToArray().Select(p => Vector3.Distance(muzzle, p.position)).ToArray();
+        Assert.Contains(gaps, d => d < 0.8f);
+        Assert.DoesNotContain(gaps, d => d is > 0.8f and < 5f);
+    }
 }

@@ -10,6 +10,8 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// Draws the live particles of the world's particle systems through the main camera, after the
 /// scene: soft round billboards or small cubes, depth-tested against the scene but not writing
 /// depth, blended by their alpha. Like the scene, positions are mirrored in Z on the way to OpenGL.
+/// Billboards face the camera fully: raylib's plain billboards stand upright, which a camera
+/// looking steeply down at the arena sees edge-on as flat smears.
 /// </summary>
 public sealed class ParticleRenderer : IWorldSystem, IDisposable
 {
@@ -32,6 +34,8 @@ public sealed class ParticleRenderer : IWorldSystem, IDisposable
         }
         EnsureLoaded();
         var view = SceneDrawer.ToRaylibCamera(camera);
+        var up = ScreenUp(view);
+        var source = new Raylib_cs.Rectangle(0f, 0f, _dot.Width, _dot.Height);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.DisableDepthMask();
@@ -53,7 +57,8 @@ public sealed class ParticleRenderer : IWorldSystem, IDisposable
                 }
                 else
                 {
-                    Raylib.DrawBillboard(view, _dot, at, p.size, tint);
+                    var size = new Vector2(p.size, p.size);
+                    Raylib.DrawBillboardPro(view, _dot, source, at, up, size, size * 0.5f, 0f, tint);
                 }
             }
         }
@@ -83,6 +88,18 @@ public sealed class ParticleRenderer : IWorldSystem, IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
         _loaded = true;
+    }
+
+    /// <summary>The camera's own up direction, square to where it looks.</summary>
+    private static Vector3 ScreenUp(Camera3D view)
+    {
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Cross(forward, view.Up);
+        if (right.LengthSquared() < 1e-8f)
+        {
+            return Vector3.Normalize(view.Up);
+        }
+        return Vector3.Normalize(Vector3.Cross(Vector3.Normalize(right), forward));
     }
 
     private static Camera? PickCamera(RenderScene scene)

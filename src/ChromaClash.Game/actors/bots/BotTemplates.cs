@@ -217,7 +217,7 @@ public static class BotTemplates
         });
     }
 
-    /// <summary>A bot paint ball: a small heavy sphere that falls in an arc.</summary>
+    /// <summary>A bot paint ball: a small heavy sphere that falls in an arc, with the trail the player's balls leave.</summary>
     public static GameObject PaintBall()
     {
         var ball = GameObject.CreateTemplate("EnemyBullet");
@@ -234,6 +234,7 @@ public static class BotTemplates
             r.sharedMaterial = new Material { name = "PaintBall", color = Color.White };
         });
         ball.AddComponent<EnemyBullet>(b => b.brush = new Paint.Brush { splatScale = 1.6f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f });
+        Content.Weapons.WeaponFactory.PaintBallTrail(ball);
         return ball;
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
-using ChromaClash.Engine.Physics;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Match;
@@ -23,6 +23,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
     public GameObject? bulletPrefab;
     public Transform? bulletSpawn;
     public float bulletSpeed = 30f;
+    public Gradient bulletTrailGrad = GunPools.TrailGradient(Color.White);
     public float fireRate = 0.5f;
     public float nextFire;
     public int maxBullet = 20;
@@ -84,6 +85,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
                 weaponRenderers[gunNum].sharedMaterial = material;
             }
         }
+        bulletTrailGrad = GunPools.TrailGradient(_myColor);
         SetHealthAndSpeed();
         InstantiateBullets();
         InstantiateParticles();
@@ -120,6 +122,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         }
         first.tag = owner.tag;
         first.layer = owner.layer;
+        GunPools.SetTrail(first, bulletTrailGrad);
         instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);
     }
 
@@ -133,10 +136,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
             return;
         }
         var first = Instantiate(particlePrefab, particleParent.transform);
-        foreach (var effect in first.GetComponentsInChildren<ITeamColorEffect>(includeInactive: true))
-        {
-            effect.startColor = _myColor;
-        }
+        GunPools.Tint(first, _myColor);
         instantiatedParticles = GunPools.Fill(first, maxParticles, particleParent.transform);
     }
 
@@ -162,15 +162,7 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         var yaw = GameRandom.Range(-chanceToMissFire, chanceToMissFire);
         var q = bulletSpawn.localRotation;
         bulletSpawn.localRotation = GameMath.FromEuler(q.X, yaw, q.Z);
-        var ball = instantiatedBullets[currentBullet];
-        ball.transform.SetPositionAndRotation(bulletSpawn.position, bulletSpawn.rotation);
-        var body = ball.GetComponent<Rigidbody>();
-        if (body is not null)
-        {
-            body.velocity = Vector3.Zero;
-        }
-        ball.SetActive(true);
-        body?.AddForce(bulletSpawn.forward * bulletSpeed, ForceMode.Impulse);
+        GunPools.Launch(instantiatedBullets[currentBullet], bulletSpawn, bulletSpeed);
         currentBullet++;
     }
 

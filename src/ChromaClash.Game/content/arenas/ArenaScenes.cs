@@ -35,6 +35,8 @@ public static class ArenaScenes
     {
         var built = ArenaBuilder.Build(layout);
         UiSetup.EnsureSprites();
+        var playerSpawnParts = SpawnEffects.AddTo(built.playerSpawns);
+        var enemySpawnParts = SpawnEffects.AddTo(built.enemySpawns);
 
         new GameObject("ColorManager").AddComponent<ColorManager>(c =>
         {
@@ -42,6 +44,10 @@ public static class ArenaScenes
             c.particleColors = TeamPalette.Paint;
             c.charColors = TeamPalette.Body;
             c.lavaMat = new Material { name = "Lava", color = new Color(1f, 0.35f, 0.08f) };
+            // The two lists are walked side by side: both teams have as many spawn points.
+            var pairs = Math.Min(playerSpawnParts.Length, enemySpawnParts.Length);
+            c.playerTeamSpawnParts = playerSpawnParts[..pairs];
+            c.enemyTeamSpawnParts = enemySpawnParts[..pairs];
         });
 
         var cameras = new GameObject("Cameras");

@@ -194,14 +194,18 @@ public static class CharacterFactory
     {
         var trail = root.CreateChild("RunTrail");
         trail.transform.localPosition = new Vector3(0f, 0.3f, -0.3f);
-        trail.AddComponent<ParticleEffect>(p =>
+        // Dots every 0.25 units of the run, enough pool for a boosted run of 9 units a second.
+        trail.AddComponent<ParticleSystem>(p =>
         {
-            p.maxParticles = 12;
-            p.emitOverDistance = 0.25f;
-            p.lifetime = 0.4f;
-            p.startSize = 0.25f;
-            p.endSize = 0.02f;
-            p.gravity = 0f;
+            p.looping = true;
+            p.maxParticles = 24;
+            p.rateOverDistance = 4f;
+            p.shape = ParticleShape.Sphere;
+            p.shapeRadius = 0f;
+            p.startSpeed = new MinMaxFloat(0f);
+            p.startLifetime = new MinMaxFloat(0.4f);
+            p.startSize = new MinMaxFloat(0.25f);
+            p.sizeOverLifetime = new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(1f, 0.02f / 0.25f)], smooth: false);
             p.startColor = new Color(1f, 1f, 1f, 0.7f);
         });
         trail.SetActive(false);

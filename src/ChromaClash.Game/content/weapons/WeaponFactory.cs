@@ -1,6 +1,8 @@
 using System.Numerics;
+using ChromaClash.Engine.Animation;
 using ChromaClash.Engine.Audio;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
@@ -71,31 +73,49 @@ public static class WeaponFactory
             splatRandomScaleMax = 1.2f,
             splatChannel = 0,
         });
-        var trail = ball.CreateChild("Trail");
-        trail.AddComponent<ParticleEffect>(p =>
-        {
-            p.maxParticles = 10;
-            p.emitOverDistance = 0.3f;
-            p.lifetime = 0.3f;
-            p.startSize = 0.2f;
-            p.endSize = 0.04f;
-            p.gravity = 0f;
-        });
+        PaintBallTrail(ball);
         return ball;
     }
 
-    /// <summary>The burst a paint ball leaves where it lands.</summary>
+    /// <summary>
+    /// The trail every paint ball leaves, the player's and the bots': soft dots dropped every 0.15
+    /// units of flight, close enough to read as one streak, that shrink and fade as they age. The
+    /// gun colours it (its trail gradient over a white start colour). The pool covers a full trail
+    /// of the fastest ball: 30 units a second for 0.2 seconds is 40 dots.
+    /// </summary>
+    public static ParticleSystem PaintBallTrail(GameObject ball)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+        var trail = ball.CreateChild("Trail");
+        return trail.AddComponent<ParticleSystem>(p =>
+        {
+            p.looping = true;
+            p.maxParticles = 44;
+            p.rateOverDistance = 1f / 0.15f;
+            p.shape = ParticleShape.Sphere;
+            p.shapeRadius = 0f;
+            p.startSpeed = new MinMaxFloat(0f);
+            p.startLifetime = new MinMaxFloat(0.2f);
+            p.startSize = new MinMaxFloat(0.2f);
+            p.sizeOverLifetime = new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(1f, 0.2f)], smooth: false);
+        });
+    }
+
+    /// <summary>The burst a paint ball leaves where it lands: drops thrown up off the surface that fall back.</summary>
     public static GameObject Splash()
     {
         var splash = GameObject.CreateTemplate("Splash");
-        splash.AddComponent<ParticleEffect>(p =>
+        splash.AddComponent<ParticleSystem>(p =>
         {
+            p.bursts = [new ParticleBurst(0f, 9)];
             p.maxParticles = 9;
-            p.lifetime = 0.55f;
-            p.startSpeed = 3.5f;
-            p.startSize = 0.16f;
-            p.endSize = 0.03f;
-            p.gravity = -12f;
+            p.shape = ParticleShape.Hemisphere;
+            p.shapeRadius = 0.05f;
+            p.startLifetime = new MinMaxFloat(0.55f);
+            p.startSpeed = new MinMaxFloat(1.75f, 3.5f);
+            p.startSize = new MinMaxFloat(0.16f);
+            p.sizeOverLifetime = new AnimationCurve([new Keyframe(0f, 1f), new Keyframe(1f, 0.03f / 0.16f)], smooth: false);
+            p.gravityModifier = 12f / 9.81f;
         });
         return splash;
     }
