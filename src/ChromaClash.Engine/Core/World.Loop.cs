@@ -17,14 +17,18 @@ public sealed partial class World
         ObjectDisposedException.ThrowIf(isDisposed, this);
         MakeCurrent();
         inFrame = true;
+        var t = timings;
+        t?.Begin();
         try
         {
             clock.BeginFrame(rawDelta, realtimeNow);
             input.BeginFrame();
             RunPosted();
             CompactPhaseLists();
+            t?.Lap("input, posted work");
 
             RunPendingStarts();
+            t?.Lap("Start");
             var steps = clock.TakeFixedSteps();
             for (var s = 0; s < steps; s++)
             {
@@ -32,6 +36,7 @@ public sealed partial class World
                 try
                 {
                     Walk(_fixedUpdate, Hook.FixedUpdate);
+                    t?.Lap("FixedUpdate");
                     RunSystems(FramePhase.FixedStep);
                     clock.AdvanceFixedTime();
                 }
@@ -40,25 +45,37 @@ public sealed partial class World
                     clock.inFixedStep = false;
                 }
                 RunPendingStarts();
+                t?.Lap("Start");
             }
 
             RunPendingStarts();
+            t?.Lap("Start");
             Walk(_update, Hook.Update);
+            t?.Lap("Update");
             ResumeRoutines(endOfFrame: false);
+            t?.Lap("routines");
             RunInvokes();
+            t?.Lap("delayed calls");
             RunSystems(FramePhase.Animation);
             Walk(_lateUpdate, Hook.LateUpdate);
+            t?.Lap("LateUpdate");
             RunSystems(FramePhase.PaintBatches);
             RunSystems(FramePhase.Render);
             ResumeRoutines(endOfFrame: true);
+            t?.Lap("routines");
             ProcessDestroyQueue(flushDelayed: false);
+            t?.Lap("destroys");
             ProcessSceneLoads();
+            t?.Lap("scene loads");
         }
         finally
         {
             inFrame = false;
         }
     }
+
+    /// <summary>When set, every frame books its wall time by part of the frame (benchmarks, diagnostics).</summary>
+    public FrameTimings? timings { get; set; }
 
     private void Walk(PhaseList list, Hook hook)
     {
@@ -91,6 +108,7 @@ public sealed partial class World
             {
                 Log.Exception(ex, $"{system.GetType().Name} in {phase}");
             }
+            timings?.Lap(system.GetType().Name);
         }
     }
 

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace ChromaClash.Engine.Core;
+
+/// <summary>
+/// Wall time a world's frames spend in each part of the frame: the component hooks, routines,
+/// delayed calls, starts, teardown, and each frame system by its type name. Off unless a
+/// benchmark or a diagnostic sets <see cref="World.timings"/>; the parts add up to the frames' time.
+/// </summary>
+public sealed class FrameTimings
+{
+    private readonly Dictionary<string, long> _ticks = [];
+    private long _mark;
+
+    /// <summary>Every part measured so far with its time, the largest first.</summary>
+    public IEnumerable<(string part, TimeSpan time)> parts =>
+        _ticks.OrderByDescending(p => p.Value).Select(p => (p.Key, Stopwatch.GetElapsedTime(0, p.Value)));
+
+    /// <summary>Time spent in <paramref name="part"/> so far (zero for a part never measured).</summary>
+    public TimeSpan this[string part] => Stopwatch.GetElapsedTime(0, _ticks.GetValueOrDefault(part));
+
+    /// <summary>All the parts together.</summary>
+    public TimeSpan total => Stopwatch.GetElapsedTime(0, _ticks.Values.Sum());
+
+    public void Reset() => _ticks.Clear();
+
+    /// <summary>Books time measured outside the frame (a scene build, a driver's own work) to <paramref name="part"/>.</summary>
+    public void Add(string part, TimeSpan time) => _ticks[part] = _ticks.GetValueOrDefault(part) + (long)(time.TotalSeconds * Stopwatch.Frequency);
+
+    internal void Begin() => _mark = Stopwatch.GetTimestamp();
+
+    /// <summary>Books the time since the previous mark to <paramref name="part"/>.</summary>
+    internal void Lap(string part)
+    {
+        var now = Stopwatch.GetTimestamp();
+        _ticks[part] = _ticks.GetValueOrDefault(part) + (now - _mark);
+        _mark = now;
+    }
+}
