@@ -11,9 +11,13 @@ public sealed partial class NavGrid
     private readonly int[] _cameFrom;
     private readonly int[] _visitStamp;
     private readonly int[] _closedStamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly OpenList _open = new();
     private readonly List<int> _cells = [];
     private int _stamp;
+    private byte[]? _moves;
+
+    // The eight neighbours, rows of z outside, x inside.
+    private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 
     /// <summary>Searches run so far, for benchmarks.</summary>
     public long searchCount { get; private set; }
@@ -51,13 +55,14 @@ public sealed partial class NavGrid
     {
         _stamp++;
         _open.Clear();
+        var moves = Moves();
         var gx = goal % width;
         var gz = goal / width;
         Visit(start, 0f, -1);
-        _open.Enqueue(start, Heuristic(start, gx, gz));
+        var bestH = Heuristic(start % width, start / width, gx, gz);
+        _open.Enqueue(start, bestH);
         var best = start;
-        var bestH = Heuristic(start, gx, gz);
-        while (_open.TryDequeue(out var current, out _))
+        while (_open.TryDequeue(out var current))
         {
             if (_closedStamp[current] == _stamp)
             {
@@ -69,49 +74,72 @@ public sealed partial class NavGrid
                 last = goal;
                 return true;
             }
-            var h = Heuristic(current, gx, gz);
+            var x = current % width;
+            var z = current / width;
+            var h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
                 best = current;
             }
-            var x = current % width;
-            var z = current / width;
-            for (var dz = -1; dz <= 1; dz++)
+            // The allowed moves of the cell, in the order the neighbours have always been tried.
+            var allowed = moves[current];
+            var gCurrent = _gScore[current];
+            for (var k = 0; allowed != 0; k++, allowed >>= 1)
             {
-                for (var dx = -1; dx <= 1; dx++)
+                if ((allowed & 1) == 0)
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
-                    var nx = x + dx;
-                    var nz = z + dz;
-                    if (!Connected(x, z, nx, nz))
-                    {
-                        continue;
-                    }
-                    // No cutting corners past a blocked cell.
-                    if (dx != 0 && dz != 0 && (!Connected(x, z, nx, z) || !Connected(x, z, x, nz)))
-                    {
-                        continue;
-                    }
-                    var next = Index(nx, nz);
-                    if (_closedStamp[next] == _stamp)
-                    {
-                        continue;
-                    }
-                    var g = _gScore[current] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
-                    if (_visitStamp[next] != _stamp || g < _gScore[next])
-                    {
-                        Visit(next, g, current);
-                        _open.Enqueue(next, g + Heuristic(next, gx, gz));
-                    }
+                    continue;
+                }
+                var (dx, dz) = Steps[k];
+                var next = current + (dz * width) + dx;
+                if (_closedStamp[next] == _stamp)
+                {
+                    continue;
+                }
+                var g = gCurrent + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                if (_visitStamp[next] != _stamp || g < _gScore[next])
+                {
+                    Visit(next, g, current);
+                    _open.Enqueue(next, g + Heuristic(x + dx, z + dz, gx, gz));
                 }
             }
         }
         last = best;
         return false;
+    }
+
+    /// <summary>
+    /// Per cell, a bit for each of the eight steps (in <see cref="Steps"/> order) that the search
+    /// may take from it: the neighbour connects, and a diagonal cuts no corner past a blocked cell.
+    /// The grid does not change after baking, so this is worked out once.
+    /// </summary>
+    private byte[] Moves()
+    {
+        if (_moves is { } known)
+        {
+            return known;
+        }
+        var moves = new byte[width * depth];
+        for (var z = 0; z < depth; z++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var bits = 0;
+                for (var k = 0; k < Steps.Length; k++)
+                {
+                    var (dx, dz) = Steps[k];
+                    int nx = x + dx, nz = z + dz;
+                    if (Connected(x, z, nx, nz) && (dx == 0 || dz == 0 || (Connected(x, z, nx, z) && Connected(x, z, x, nz))))
+                    {
+                        bits |= 1 << k;
+                    }
+                }
+                moves[Index(x, z)] = (byte)bits;
+            }
+        }
+        _moves = moves;
+        return moves;
     }
 
     private void Visit(int cell, float g, int from)
@@ -122,10 +150,10 @@ public sealed partial class NavGrid
     }
 
     // Octile distance, in cells.
-    private float Heuristic(int cell, int gx, int gz)
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        var dx = Math.Abs((cell % width) - gx);
-        var dz = Math.Abs((cell / width) - gz);
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
     }
 

@@ -8,7 +8,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<(int, int), ContactPair> _contactPairs = [];
     private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
-    private readonly HashSet<Arbiter> _seenArbiters = [];
+    // Keyed by the arbiter's shape pair, not the arbiter: hashing the object itself would give it
+    // an identity hash in its header, and the library locks every arbiter on every contact update,
+    // which then always takes the runtime's slow lock path.
+    private readonly HashSet<(ulong, ulong)> _seenArbiters = [];
     private readonly List<Arbiter> _stepArbiters = [];
     private readonly List<(object pair, PairEvent kind)> _events = [];
     private readonly List<ContactPair> _endedContacts = [];
@@ -39,7 +42,8 @@ public sealed partial class PhysicsWorld
             }
             foreach (var arbiter in body.jitter.Contacts)
             {
-                if (_seenArbiters.Add(arbiter))
+                var key = arbiter.Handle.Data.Key;
+                if (_seenArbiters.Add((key.Key1, key.Key2)))
                 {
                     _stepArbiters.Add(arbiter);
                 }
