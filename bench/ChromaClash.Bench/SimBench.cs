@@ -49,16 +49,16 @@ public static class SimBench
     private static void PrintParts(TextWriter output, FrameTimings[] byWeapon, double[] wall, int perWeapon)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine("  ms a match by part        gun   roller");
+        output.WriteLine("  ms a match by part              gun   roller");
         var names = byWeapon.SelectMany(t => t.parts).GroupBy(p => p.part)
             .OrderByDescending(g => g.Sum(p => p.time.TotalSeconds)).Select(g => g.Key);
         foreach (var name in names)
         {
-            output.WriteLine(string.Format(c, "  {0,-24} {1,6:0.0} {2,8:0.0}", name,
+            output.WriteLine(string.Format(c, "  {0,-30} {1,6:0.0} {2,8:0.0}", name,
                 byWeapon[0][name].TotalMilliseconds / perWeapon, byWeapon[1][name].TotalMilliseconds / perWeapon));
         }
-        output.WriteLine(string.Format(c, "  {0,-24} {1,6:0.0} {2,8:0.0}", "(teardown, results)",
+        output.WriteLine(string.Format(c, "  {0,-30} {1,6:0.0} {2,8:0.0}", "(teardown, results)",
             ((wall[0] * 1000) - byWeapon[0].total.TotalMilliseconds) / perWeapon, ((wall[1] * 1000) - byWeapon[1].total.TotalMilliseconds) / perWeapon));
-        output.WriteLine(string.Format(c, "  {0,-24} {1,6:0.0} {2,8:0.0}", "match", wall[0] * 1000 / perWeapon, wall[1] * 1000 / perWeapon));
+        output.WriteLine(string.Format(c, "  {0,-30} {1,6:0.0} {2,8:0.0}", "match", wall[0] * 1000 / perWeapon, wall[1] * 1000 / perWeapon));
     }
 }

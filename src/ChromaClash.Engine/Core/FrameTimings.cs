@@ -27,6 +27,17 @@ public sealed class FrameTimings
     /// <summary>Books time measured outside the frame (a scene build, a driver's own work) to <paramref name="part"/>.</summary>
     public void Add(string part, TimeSpan time) => _ticks[part] = _ticks.GetValueOrDefault(part) + (long)(time.TotalSeconds * Stopwatch.Frequency);
 
+    /// <summary>
+    /// Books time a layer measured inside the part now running (a library's own stage timings) to
+    /// <paramref name="part"/>, and takes it out of the running part, so nothing counts twice.
+    /// </summary>
+    public void Carve(string part, TimeSpan time)
+    {
+        var ticks = (long)(time.TotalSeconds * Stopwatch.Frequency);
+        _ticks[part] = _ticks.GetValueOrDefault(part) + ticks;
+        _mark += ticks;
+    }
+
     internal void Begin() => _mark = Stopwatch.GetTimestamp();
 
     /// <summary>Books the time since the previous mark to <paramref name="part"/>.</summary>

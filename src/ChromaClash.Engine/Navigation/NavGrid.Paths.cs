@@ -15,9 +15,14 @@ public sealed partial class NavGrid
     private readonly List<int> _cells = [];
     private int _stamp;
     private byte[]? _moves;
+    private int[]? _regions;
+    private readonly List<int> _walk = [];
 
     // The eight neighbours, rows of z outside, x inside.
     private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+
+    /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
+    internal bool stopEarlyOutsideRegion { get; set; } = true;
 
     /// <summary>Searches run so far, for benchmarks.</summary>
     public long searchCount { get; private set; }
@@ -58,6 +63,11 @@ public sealed partial class NavGrid
         var moves = Moves();
         var gx = goal % width;
         var gz = goal / width;
+        // A goal in another region cannot be reached: the search would flood the whole region and
+        // end on its first cell nearest the goal. The parents of a closed cell never change, so
+        // stopping when that cell closes gives the same cell and the same path, and its nearness is
+        // known beforehand from a cheap walk over the region.
+        var stopAt = stopEarlyOutsideRegion && Region(start) != Region(goal) ? NearestReachable(start, gx, gz) : -1f;
         Visit(start, 0f, -1);
         var bestH = Heuristic(start % width, start / width, gx, gz);
         _open.Enqueue(start, bestH);
@@ -81,6 +91,11 @@ public sealed partial class NavGrid
             {
                 bestH = h;
                 best = current;
+            }
+            if (h == stopAt)
+            {
+                last = current;
+                return false;
             }
             // The allowed moves of the cell, in the order the neighbours have always been tried.
             var allowed = moves[current];
@@ -107,6 +122,91 @@ public sealed partial class NavGrid
         }
         last = best;
         return false;
+    }
+
+    /// <summary>
+    /// The octile distance to (gx, gz) of the cell nearest to it among those the search can reach
+    /// from <paramref name="start"/>, by a breadth-first walk over the same moves.
+    /// </summary>
+    private float NearestReachable(int start, int gx, int gz)
+    {
+        var moves = Moves();
+        _stamp++;
+        _walk.Clear();
+        _walk.Add(start);
+        _visitStamp[start] = _stamp;
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < _walk.Count; i++)
+        {
+            var cell = _walk[i];
+            var x = cell % width;
+            var z = cell / width;
+            nearest = MathF.Min(nearest, Heuristic(x, z, gx, gz));
+            for (int k = 0, allowed = moves[cell]; allowed != 0; k++, allowed >>= 1)
+            {
+                if ((allowed & 1) == 0)
+                {
+                    continue;
+                }
+                var next = cell + (Steps[k].dz * width) + Steps[k].dx;
+                if (_visitStamp[next] != _stamp)
+                {
+                    _visitStamp[next] = _stamp;
+                    _walk.Add(next);
+                }
+            }
+        }
+        // The search proper takes a fresh stamp, so this walk's marks do not leak into it.
+        _stamp++;
+        return nearest;
+    }
+
+    /// <summary>
+    /// Regions: cells joined by a move in either direction share a number. Cells of different
+    /// regions have no path between them (a path within one region is likely, though a one-way
+    /// diagonal can still deny it, and then the search finds that out the long way).
+    /// </summary>
+    private int Region(int cell)
+    {
+        if (_regions is null)
+        {
+            var moves = Moves();
+            var regions = new int[width * depth];
+            Array.Fill(regions, -1);
+            var next = 0;
+            var queue = new Queue<int>();
+            for (var seed = 0; seed < regions.Length; seed++)
+            {
+                if (regions[seed] != -1)
+                {
+                    continue;
+                }
+                regions[seed] = next;
+                queue.Enqueue(seed);
+                while (queue.TryDequeue(out var c))
+                {
+                    int x = c % width, z = c / width;
+                    for (var k = 0; k < Steps.Length; k++)
+                    {
+                        var (dx, dz) = Steps[k];
+                        if (!InBounds(x + dx, z + dz))
+                        {
+                            continue;
+                        }
+                        var n = c + (dz * width) + dx;
+                        // Steps[7 - k] is the step back.
+                        if (regions[n] == -1 && (((moves[c] >> k) & 1) | ((moves[n] >> (7 - k)) & 1)) != 0)
+                        {
+                            regions[n] = next;
+                            queue.Enqueue(n);
+                        }
+                    }
+                }
+                next++;
+            }
+            _regions = regions;
+        }
+        return _regions[cell];
     }
 
     /// <summary>

@@ -207,6 +207,11 @@ public sealed partial class SoftwareRenderDevice
     private static void Dilate(SoftwareImage src, SoftwareImage dst)
     {
         int w = src.width, h = src.height;
+        if (src.isFloat && dst.isFloat && dst.width == w && dst.height == h)
+        {
+            DilateFloats(src.floats![0], dst.floats![0], w, h);
+            return;
+        }
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -237,6 +242,55 @@ public sealed partial class SoftwareRenderDevice
                     }
                 }
                 dst.Write(x, y, n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero);
+            }
+        }
+    }
+
+    /// <summary>Pass 2 between float images of one size (the position captures), on the arrays directly.</summary>
+    private static void DilateFloats(float[] s, float[] d, int w, int h)
+    {
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var i = ((y * w) + x) * 4;
+                if (s[i + 3] > 0f)
+                {
+                    d[i] = s[i];
+                    d[i + 1] = s[i + 1];
+                    d[i + 2] = s[i + 2];
+                    d[i + 3] = s[i + 3];
+                    continue;
+                }
+                var sum = Vector3.Zero;
+                var n = 0f;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    var ny = y + dy;
+                    if ((uint)ny >= (uint)h)
+                    {
+                        continue;
+                    }
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = x + dx;
+                        if ((dx == 0 && dy == 0) || (uint)nx >= (uint)w)
+                        {
+                            continue;
+                        }
+                        var j = ((ny * w) + nx) * 4;
+                        if (s[j + 3] > 0f)
+                        {
+                            sum += new Vector3(s[j], s[j + 1], s[j + 2]);
+                            n += 1f;
+                        }
+                    }
+                }
+                var v = n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
+                d[i] = v.X;
+                d[i + 1] = v.Y;
+                d[i + 2] = v.Z;
+                d[i + 3] = v.W;
             }
         }
     }
