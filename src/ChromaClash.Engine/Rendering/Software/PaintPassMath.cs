@@ -38,12 +38,21 @@ internal static class PaintPassMath
     public static float Amount(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias, Vector3 normal, in Matrix4x4 splatMatrix)
     {
         var a = Amount(atlas, alpha, local, scaleBias);
-        if (a > 0f && normal.LengthSquared() > 1e-6f)
+        if (a > 0f && HasNormal(normal))
         {
-            var nl = Vector3.TransformNormal(normal, splatMatrix);
-            a *= SmoothStep(FacingLow, FacingHigh, MathF.Abs(nl.Y) / MathF.Max(nl.Length(), 1e-6f));
+            a *= Facing(normal, splatMatrix);
         }
         return a;
+    }
+
+    /// <summary>Whether a captured normal is known (zero where the tangent or binormal capture had nothing).</summary>
+    public static bool HasNormal(Vector3 normal) => normal.LengthSquared() > 1e-6f;
+
+    /// <summary>The facing factor of a known surface normal under a splat: 1 facing it, fading to 0 turned away.</summary>
+    public static float Facing(Vector3 normal, in Matrix4x4 splatMatrix)
+    {
+        var nl = Vector3.TransformNormal(normal, splatMatrix);
+        return SmoothStep(FacingLow, FacingHigh, MathF.Abs(nl.Y) / MathF.Max(nl.Length(), 1e-6f));
     }
 
     /// <summary>Decoded surface normal (unnormalised) from 8-bit tangent and binormal texels; zero where either is uncovered.</summary>

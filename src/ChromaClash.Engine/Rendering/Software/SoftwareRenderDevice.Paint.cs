@@ -73,6 +73,7 @@ public sealed partial class SoftwareRenderDevice
         }
         _touched.Clear();
         var bytes = dst.bytes![0];
+        var normals = index.normal;
 
         for (var s = 0; s < total; s++)
         {
@@ -89,6 +90,10 @@ public sealed partial class SoftwareRenderDevice
             var mask = masks[s];
             var maskSum = Math.Clamp(mask.X + mask.Y + mask.Z + mask.W, 0f, 1f);
             var sb = scaleBias[s];
+            // Texels of one face share their captured normal, so the facing factor is worked out
+            // once per run of equal normals: the same function of the same values.
+            var lastNormal = new Vector3(float.NaN);
+            var lastFacing = 0f;
             for (var cz = z0; cz <= z1; cz++)
             {
                 for (var cy = y0; cy <= y1; cy++)
@@ -103,10 +108,24 @@ public sealed partial class SoftwareRenderDevice
                         {
                             continue;
                         }
-                        var a = PaintPassMath.Amount(atlas, alpha, local, sb, index.normal[e], matrix);
+                        var a = PaintPassMath.Amount(atlas, alpha, local, sb);
                         if (a <= 0f)
                         {
                             continue;
+                        }
+                        var normal = normals[e];
+                        if (PaintPassMath.HasNormal(normal))
+                        {
+                            if (!normal.Equals(lastNormal))
+                            {
+                                lastNormal = normal;
+                                lastFacing = PaintPassMath.Facing(normal, matrix);
+                            }
+                            a *= lastFacing;
+                            if (a <= 0f)
+                            {
+                                continue;
+                            }
                         }
                         var t = index.texel[e];
                         var at = t * 4;
