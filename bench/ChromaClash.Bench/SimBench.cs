@@ -18,9 +18,10 @@ public static class SimBench
     {
         var c = CultureInfo.InvariantCulture;
         MatchSimulator.Run(1, 1, 0);
-        output.WriteLine("  match          s     gen0  gen1  gen2   MB alloc  digest");
+        output.WriteLine("  match          s     gen0  gen1  gen2   MB alloc  GC ms  digest");
         var total = new Stopwatch();
         var sums = (gen0: 0, gen1: 0, gen2: 0, bytes: 0L);
+        var pauses = 0.0;
         var count = 2 * ArenaCatalog.Count;
         var byWeapon = new[] { new FrameTimings(), new FrameTimings() };
         var wall = new double[2];
@@ -30,19 +31,22 @@ public static class SimBench
             var weapon = (i / ArenaCatalog.Count) + 1;
             var (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var paused = GC.GetTotalPauseDuration();
             total.Start();
             var match = MatchSimulator.Run(map, weapon, 1 + i, byWeapon[weapon - 1]);
             total.Stop();
             wall[weapon - 1] += match.seconds;
             var (d0, d1, d2) = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+            pauses += pause;
             sums = (sums.gen0 + d0, sums.gen1 + d1, sums.gen2 + d2, sums.bytes + allocated);
-            output.WriteLine(string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0}  {7:x16}",
-                map, weapon == 1 ? "gun" : "roller", match.seconds, d0, d1, d2, allocated / 1e6, match.stateHash));
+            output.WriteLine(string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0} {7,6:0.0}  {8:x16}",
+                map, weapon == 1 ? "gun" : "roller", match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash));
         }
-        output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0}  ({5:0.00}x the {6:0.0} s goal)",
+        output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.0} s goal)",
             total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,
-            sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds));
+            sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
         PrintParts(output, byWeapon, wall, ArenaCatalog.Count);
     }
 
