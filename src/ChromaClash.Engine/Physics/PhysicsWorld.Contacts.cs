@@ -8,10 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<(int, int), ContactPair> _contactPairs = [];
     private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
-    // Keyed by the arbiter's shape pair, not the arbiter: hashing the object itself would give it
-    // an identity hash in its header, and the library locks every arbiter on every contact update,
-    // which then always takes the runtime's slow lock path.
-    private readonly HashSet<(ulong, ulong)> _seenArbiters = [];
+    private readonly HashSet<Arbiter> _seenArbiters = [];
     private readonly List<Arbiter> _stepArbiters = [];
     private readonly List<(object pair, PairEvent kind)> _events = [];
     private readonly List<ContactPair> _endedContacts = [];
@@ -42,8 +39,7 @@ public sealed partial class PhysicsWorld
             }
             foreach (var arbiter in body.jitter.Contacts)
             {
-                var key = arbiter.Handle.Data.Key;
-                if (_seenArbiters.Add((key.Key1, key.Key2)))
+                if (_seenArbiters.Add(arbiter))
                 {
                     _stepArbiters.Add(arbiter);
                 }
