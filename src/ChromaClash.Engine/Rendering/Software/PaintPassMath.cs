@@ -69,6 +69,12 @@ internal static class PaintPassMath
         {
             return 0f;
         }
+        return AmountInside(atlas, alpha, local, scaleBias);
+    }
+
+    /// <summary>The amount at a point the caller has already found inside the footprint (the box test skipped).</summary>
+    public static float AmountInside(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias)
+    {
         var u = ((local.X + 0.5f) * scaleBias.X) + scaleBias.Z;
         var v = ((local.Z + 0.5f) * scaleBias.Y) + scaleBias.W;
         var shape = atlas is null || alpha is null ? 1f : atlas.SampleAlphaBilinear(alpha, u, v);

@@ -73,7 +73,14 @@ public sealed partial class SoftwareRenderDevice
         }
         _touched.Clear();
         var bytes = dst.bytes![0];
+        // The index's and the pass's arrays in locals: the loop below runs for millions of texels a match.
         var normals = index.normal;
+        var positions = index.position;
+        var texels = index.texel;
+        var cellStart = index.cellStart;
+        var stamp = _stamp;
+        var acc = _acc;
+        var stampId = _stampId;
 
         for (var s = 0; s < total; s++)
         {
@@ -99,16 +106,16 @@ public sealed partial class SoftwareRenderDevice
                 for (var cy = y0; cy <= y1; cy++)
                 {
                     var row = ((cz * index.ny) + cy) * index.nx;
-                    var from = index.cellStart[row + x0];
-                    var to = index.cellStart[row + x1 + 1];
+                    var from = cellStart[row + x0];
+                    var to = cellStart[row + x1 + 1];
                     for (var e = from; e < to; e++)
                     {
-                        var local = Vector3.Transform(index.position[e], matrix);
+                        var local = Vector3.Transform(positions[e], matrix);
                         if (MathF.Abs(local.X) > PaintPassMath.FootprintHalf || MathF.Abs(local.Z) > PaintPassMath.FootprintHalf || MathF.Abs(local.Y) > PaintPassMath.DepthHalf)
                         {
                             continue;
                         }
-                        var a = PaintPassMath.Amount(atlas, alpha, local, sb);
+                        var a = PaintPassMath.AmountInside(atlas, alpha, local, sb);
                         if (a <= 0f)
                         {
                             continue;
@@ -127,22 +134,23 @@ public sealed partial class SoftwareRenderDevice
                                 continue;
                             }
                         }
-                        var t = index.texel[e];
-                        var at = t * 4;
-                        if (_stamp[t] != _stampId)
+                        var t = texels[e];
+                        var texel = acc.AsSpan(t * 4, 4);
+                        if (stamp[t] != stampId)
                         {
-                            _stamp[t] = _stampId;
-                            _acc[at] = bytes[at] * (1f / 255f);
-                            _acc[at + 1] = bytes[at + 1] * (1f / 255f);
-                            _acc[at + 2] = bytes[at + 2] * (1f / 255f);
-                            _acc[at + 3] = bytes[at + 3] * (1f / 255f);
+                            stamp[t] = stampId;
+                            var old = bytes.AsSpan(t * 4, 4);
+                            texel[0] = old[0] * (1f / 255f);
+                            texel[1] = old[1] * (1f / 255f);
+                            texel[2] = old[2] * (1f / 255f);
+                            texel[3] = old[3] * (1f / 255f);
                             _touched.Add(t);
                         }
                         var keep = 1f - (a * maskSum);
-                        _acc[at] = (_acc[at] * keep) + (mask.X * a);
-                        _acc[at + 1] = (_acc[at + 1] * keep) + (mask.Y * a);
-                        _acc[at + 2] = (_acc[at + 2] * keep) + (mask.Z * a);
-                        _acc[at + 3] = (_acc[at + 3] * keep) + (mask.W * a);
+                        texel[0] = (texel[0] * keep) + (mask.X * a);
+                        texel[1] = (texel[1] * keep) + (mask.Y * a);
+                        texel[2] = (texel[2] * keep) + (mask.Z * a);
+                        texel[3] = (texel[3] * keep) + (mask.W * a);
                     }
                 }
             }
