@@ -34,6 +34,21 @@ internal static class PaintPassMath
         return t * t * (3f - (2f * t));
     }
 
+    /// <summary>
+    /// <see cref="SmoothStep"/> without its division where the answer is sure: at or below the
+    /// lower edge it is 0, and well past the upper edge (the quotient certainly above 1) it is 1.
+    /// Most texels of a splat sit in one of the two.
+    /// </summary>
+    public static float SmoothStepClamped(float e0, float e1, float x)
+    {
+        var d = x - e0;
+        if (d <= 0f)
+        {
+            return 0f;
+        }
+        return d >= (e1 - e0) * 1.001f ? 1f : SmoothStep(e0, e1, x);
+    }
+
     /// <summary>How much paint a splat puts at a point given in its local space (0 outside the footprint).</summary>
     public static float Amount(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias, Vector3 normal, in Matrix4x4 splatMatrix)
     {
@@ -78,7 +93,7 @@ internal static class PaintPassMath
         var u = ((local.X + 0.5f) * scaleBias.X) + scaleBias.Z;
         var v = ((local.Z + 0.5f) * scaleBias.Y) + scaleBias.W;
         var shape = atlas is null || alpha is null ? 1f : atlas.SampleAlphaBilinear(alpha, u, v);
-        var a = SmoothStep(EdgeLow, EdgeHigh, shape);
-        return a * (1f - SmoothStep(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
+        var a = SmoothStepClamped(EdgeLow, EdgeHigh, shape);
+        return a * (1f - SmoothStepClamped(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
     }
 }
