@@ -10,6 +10,7 @@ namespace ChromaClash.Engine.Core;
 public sealed class FrameTimings
 {
     private readonly Dictionary<string, long> _ticks = [];
+    private readonly Dictionary<(string hook, Type type), string> _hookParts = [];
     private long _mark;
 
     /// <summary>Every part measured so far with its time, the largest first.</summary>
@@ -39,6 +40,17 @@ public sealed class FrameTimings
     }
 
     internal void Begin() => _mark = Stopwatch.GetTimestamp();
+
+    /// <summary>Books the time since the previous mark to a hook of one component type ("Update: EnemyController").</summary>
+    internal void LapHook(string hook, Type type)
+    {
+        if (!_hookParts.TryGetValue((hook, type), out var part))
+        {
+            part = $"{hook}: {type.Name}";
+            _hookParts[(hook, type)] = part;
+        }
+        Lap(part);
+    }
 
     /// <summary>Books the time since the previous mark to <paramref name="part"/>.</summary>
     internal void Lap(string part)

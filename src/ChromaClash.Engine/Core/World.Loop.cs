@@ -36,7 +36,7 @@ public sealed partial class World
                 try
                 {
                     Walk(_fixedUpdate, Hook.FixedUpdate);
-                    t?.Lap("FixedUpdate");
+                    t?.Lap("FixedUpdate, the walk");
                     RunSystems(FramePhase.FixedStep);
                     clock.AdvanceFixedTime();
                 }
@@ -51,14 +51,14 @@ public sealed partial class World
             RunPendingStarts();
             t?.Lap("Start");
             Walk(_update, Hook.Update);
-            t?.Lap("Update");
+            t?.Lap("Update, the walk");
             ResumeRoutines(endOfFrame: false);
             t?.Lap("routines");
             RunInvokes();
             t?.Lap("delayed calls");
             RunSystems(FramePhase.Animation);
             Walk(_lateUpdate, Hook.LateUpdate);
-            t?.Lap("LateUpdate");
+            t?.Lap("LateUpdate, the walk");
             RunSystems(FramePhase.PaintBatches);
             RunSystems(FramePhase.Render);
             ResumeRoutines(endOfFrame: true);
@@ -74,6 +74,8 @@ public sealed partial class World
         }
     }
 
+    private static readonly string[] HookNames = Enum.GetNames<Hook>();
+
     /// <summary>When set, every frame books its wall time by part of the frame (benchmarks, diagnostics).</summary>
     public FrameTimings? timings { get; set; }
 
@@ -81,12 +83,14 @@ public sealed partial class World
     {
         // Components enabled during the walk wait for the next frame (and their Start).
         var n = list.count;
+        var t = timings;
         for (var i = 0; i < n; i++)
         {
             var c = list[i];
             if (c is not null && c.enabledState && c.started && !c.destroyRequested)
             {
                 Call(c, hook);
+                t?.LapHook(HookNames[(int)hook], c.GetType());
             }
         }
     }

@@ -40,8 +40,8 @@ public sealed class FrameTimingsTests
 
         var names = timings.parts.Select(p => p.part).ToArray();
         Assert.Contains(nameof(Busy), names);
-        Assert.Contains("Update", names);
-        Assert.Contains("FixedUpdate", names);
+        Assert.Contains("Update: Ticker", names);
+        Assert.Contains("FixedUpdate, the walk", names);
         // 0.05 s frames over 0.02 s steps: two or three steps a frame, each one booked.
         Assert.True(physicsLike.runs >= 20);
         Assert.Equal(timings.total.TotalMilliseconds, timings.parts.Sum(p => p.time.TotalMilliseconds), 2);
@@ -62,7 +62,7 @@ public sealed class FrameTimingsTests
         host.RunFrames(3);
 
         Assert.Empty(timings.parts);
-        Assert.Equal(TimeSpan.Zero, timings["Update"]);
+        Assert.Equal(TimeSpan.Zero, timings["Update: Ticker"]);
     }
 
     [Fact]
