@@ -343,28 +343,27 @@ public sealed partial class SoftwareRenderDevice
             var sb = src.bytes![0];
             var db = dst.bytes![0];
             var n = rx * ry;
-            Span<int> sum = stackalloc int[4];
             for (var y = 0; y < dst.height; y++)
             {
                 for (var x = 0; x < dst.width; x++)
                 {
-                    sum.Clear();
+                    int r = 0, g = 0, b = 0, a = 0;
                     for (var j = 0; j < ry; j++)
                     {
-                        var row = ((((y * ry) + j) * src.width) + (x * rx)) * 4;
-                        for (var i = 0; i < rx * 4; i += 4)
+                        var texels = sb.AsSpan(((((y * ry) + j) * src.width) + (x * rx)) * 4, rx * 4);
+                        for (var i = 0; i + 3 < texels.Length; i += 4)
                         {
-                            sum[0] += sb[row + i];
-                            sum[1] += sb[row + i + 1];
-                            sum[2] += sb[row + i + 2];
-                            sum[3] += sb[row + i + 3];
+                            r += texels[i];
+                            g += texels[i + 1];
+                            b += texels[i + 2];
+                            a += texels[i + 3];
                         }
                     }
                     var o = ((y * dst.width) + x) * 4;
-                    for (var c = 0; c < 4; c++)
-                    {
-                        db[o + c] = (byte)((sum[c] + (n / 2)) / n);
-                    }
+                    db[o] = (byte)((r + (n / 2)) / n);
+                    db[o + 1] = (byte)((g + (n / 2)) / n);
+                    db[o + 2] = (byte)((b + (n / 2)) / n);
+                    db[o + 3] = (byte)((a + (n / 2)) / n);
                 }
             }
             return;
