@@ -23,6 +23,13 @@ public sealed class Transform : Component
     /// <summary>Set whenever the transform or an ancestor moves; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>
+    /// Counts the changes of this transform's world pose (its own moves and its ancestors'). Unlike
+    /// <see cref="hasChanged"/> nobody clears it, so any number of watchers can tell, by keeping the
+    /// value they last saw, that the world position, rotation and scale are still what they read.
+    /// </summary>
+    internal int poseVersion { get; private set; }
+
     public int childCount => children.Count;
 
     public Transform root
@@ -294,6 +301,7 @@ public sealed class Transform : Component
         _worldDirty = true;
         _inverseDirty = true;
         hasChanged = true;
+        poseVersion++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -17,14 +17,18 @@ public sealed partial class World
         ObjectDisposedException.ThrowIf(isDisposed, this);
         MakeCurrent();
         inFrame = true;
+        var t = timings;
+        t?.Begin();
         try
         {
             clock.BeginFrame(rawDelta, realtimeNow);
             input.BeginFrame();
             RunPosted();
             CompactPhaseLists();
+            t?.Lap("input, posted work");
 
             RunPendingStarts();
+            t?.Lap("Start");
             var steps = clock.TakeFixedSteps();
             for (var s = 0; s < steps; s++)
             {
@@ -32,6 +36,7 @@ public sealed partial class World
                 try
                 {
                     Walk(_fixedUpdate, Hook.FixedUpdate);
+                    t?.Lap("FixedUpdate, the walk");
                     RunSystems(FramePhase.FixedStep);
                     clock.AdvanceFixedTime();
                 }
@@ -40,19 +45,28 @@ public sealed partial class World
                     clock.inFixedStep = false;
                 }
                 RunPendingStarts();
+                t?.Lap("Start");
             }
 
             RunPendingStarts();
+            t?.Lap("Start");
             Walk(_update, Hook.Update);
+            t?.Lap("Update, the walk");
             ResumeRoutines(endOfFrame: false);
+            t?.Lap("routines");
             RunInvokes();
+            t?.Lap("delayed calls");
             RunSystems(FramePhase.Animation);
             Walk(_lateUpdate, Hook.LateUpdate);
+            t?.Lap("LateUpdate, the walk");
             RunSystems(FramePhase.PaintBatches);
             RunSystems(FramePhase.Render);
             ResumeRoutines(endOfFrame: true);
+            t?.Lap("routines");
             ProcessDestroyQueue(flushDelayed: false);
+            t?.Lap("destroys");
             ProcessSceneLoads();
+            t?.Lap("scene loads");
         }
         finally
         {
@@ -60,16 +74,23 @@ public sealed partial class World
         }
     }
 
+    private static readonly string[] HookNames = Enum.GetNames<Hook>();
+
+    /// <summary>When set, every frame books its wall time by part of the frame (benchmarks, diagnostics).</summary>
+    public FrameTimings? timings { get; set; }
+
     private void Walk(PhaseList list, Hook hook)
     {
         // Components enabled during the walk wait for the next frame (and their Start).
         var n = list.count;
+        var t = timings;
         for (var i = 0; i < n; i++)
         {
             var c = list[i];
             if (c is not null && c.enabledState && c.started && !c.destroyRequested)
             {
                 Call(c, hook);
+                t?.LapHook(HookNames[(int)hook], c.GetType());
             }
         }
     }
@@ -91,6 +112,7 @@ public sealed partial class World
             {
                 Log.Exception(ex, $"{system.GetType().Name} in {phase}");
             }
+            timings?.Lap(system.GetType().Name);
         }
     }
 

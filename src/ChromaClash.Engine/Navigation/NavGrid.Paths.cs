@@ -11,9 +11,18 @@ public sealed partial class NavGrid
     private readonly int[] _cameFrom;
     private readonly int[] _visitStamp;
     private readonly int[] _closedStamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly OpenList _open = new();
     private readonly List<int> _cells = [];
     private int _stamp;
+    private byte[]? _moves;
+    private int[]? _regions;
+    private readonly List<int> _walk = [];
+
+    // The eight neighbours, rows of z outside, x inside.
+    private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+
+    /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
+    internal bool stopEarlyOutsideRegion { get; set; } = true;
 
     /// <summary>Searches run so far, for benchmarks.</summary>
     public long searchCount { get; private set; }
@@ -51,13 +60,19 @@ public sealed partial class NavGrid
     {
         _stamp++;
         _open.Clear();
+        var moves = Moves();
         var gx = goal % width;
         var gz = goal / width;
+        // A goal in another region cannot be reached: the search would flood the whole region and
+        // end on its first cell nearest the goal. The parents of a closed cell never change, so
+        // stopping when that cell closes gives the same cell and the same path, and its nearness is
+        // known beforehand from a cheap walk over the region.
+        var stopAt = stopEarlyOutsideRegion && Region(start) != Region(goal) ? NearestReachable(start, gx, gz) : -1f;
         Visit(start, 0f, -1);
-        _open.Enqueue(start, Heuristic(start, gx, gz));
+        var bestH = Heuristic(start % width, start / width, gx, gz);
+        _open.Enqueue(start, bestH);
         var best = start;
-        var bestH = Heuristic(start, gx, gz);
-        while (_open.TryDequeue(out var current, out _))
+        while (_open.TryDequeue(out var current))
         {
             if (_closedStamp[current] == _stamp)
             {
@@ -69,49 +84,162 @@ public sealed partial class NavGrid
                 last = goal;
                 return true;
             }
-            var h = Heuristic(current, gx, gz);
+            var x = current % width;
+            var z = current / width;
+            var h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
                 best = current;
             }
-            var x = current % width;
-            var z = current / width;
-            for (var dz = -1; dz <= 1; dz++)
+            if (h == stopAt)
             {
-                for (var dx = -1; dx <= 1; dx++)
+                last = current;
+                return false;
+            }
+            // The allowed moves of the cell, in the order the neighbours have always been tried.
+            var allowed = moves[current];
+            var gCurrent = _gScore[current];
+            for (var k = 0; allowed != 0; k++, allowed >>= 1)
+            {
+                if ((allowed & 1) == 0)
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
-                    var nx = x + dx;
-                    var nz = z + dz;
-                    if (!Connected(x, z, nx, nz))
-                    {
-                        continue;
-                    }
-                    // No cutting corners past a blocked cell.
-                    if (dx != 0 && dz != 0 && (!Connected(x, z, nx, z) || !Connected(x, z, x, nz)))
-                    {
-                        continue;
-                    }
-                    var next = Index(nx, nz);
-                    if (_closedStamp[next] == _stamp)
-                    {
-                        continue;
-                    }
-                    var g = _gScore[current] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
-                    if (_visitStamp[next] != _stamp || g < _gScore[next])
-                    {
-                        Visit(next, g, current);
-                        _open.Enqueue(next, g + Heuristic(next, gx, gz));
-                    }
+                    continue;
+                }
+                var (dx, dz) = Steps[k];
+                var next = current + (dz * width) + dx;
+                if (_closedStamp[next] == _stamp)
+                {
+                    continue;
+                }
+                var g = gCurrent + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                if (_visitStamp[next] != _stamp || g < _gScore[next])
+                {
+                    Visit(next, g, current);
+                    _open.Enqueue(next, g + Heuristic(x + dx, z + dz, gx, gz));
                 }
             }
         }
         last = best;
         return false;
+    }
+
+    /// <summary>
+    /// The octile distance to (gx, gz) of the cell nearest to it among those the search can reach
+    /// from <paramref name="start"/>, by a breadth-first walk over the same moves.
+    /// </summary>
+    private float NearestReachable(int start, int gx, int gz)
+    {
+        var moves = Moves();
+        _stamp++;
+        _walk.Clear();
+        _walk.Add(start);
+        _visitStamp[start] = _stamp;
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < _walk.Count; i++)
+        {
+            var cell = _walk[i];
+            var x = cell % width;
+            var z = cell / width;
+            nearest = MathF.Min(nearest, Heuristic(x, z, gx, gz));
+            for (int k = 0, allowed = moves[cell]; allowed != 0; k++, allowed >>= 1)
+            {
+                if ((allowed & 1) == 0)
+                {
+                    continue;
+                }
+                var next = cell + (Steps[k].dz * width) + Steps[k].dx;
+                if (_visitStamp[next] != _stamp)
+                {
+                    _visitStamp[next] = _stamp;
+                    _walk.Add(next);
+                }
+            }
+        }
+        // The search proper takes a fresh stamp, so this walk's marks do not leak into it.
+        _stamp++;
+        return nearest;
+    }
+
+    /// <summary>
+    /// Regions: cells joined by a move in either direction share a number. Cells of different
+    /// regions have no path between them (a path within one region is likely, though a one-way
+    /// diagonal can still deny it, and then the search finds that out the long way).
+    /// </summary>
+    private int Region(int cell)
+    {
+        if (_regions is null)
+        {
+            var moves = Moves();
+            var regions = new int[width * depth];
+            Array.Fill(regions, -1);
+            var next = 0;
+            var queue = new Queue<int>();
+            for (var seed = 0; seed < regions.Length; seed++)
+            {
+                if (regions[seed] != -1)
+                {
+                    continue;
+                }
+                regions[seed] = next;
+                queue.Enqueue(seed);
+                while (queue.TryDequeue(out var c))
+                {
+                    int x = c % width, z = c / width;
+                    for (var k = 0; k < Steps.Length; k++)
+                    {
+                        var (dx, dz) = Steps[k];
+                        if (!InBounds(x + dx, z + dz))
+                        {
+                            continue;
+                        }
+                        var n = c + (dz * width) + dx;
+                        // Steps[7 - k] is the step back.
+                        if (regions[n] == -1 && (((moves[c] >> k) & 1) | ((moves[n] >> (7 - k)) & 1)) != 0)
+                        {
+                            regions[n] = next;
+                            queue.Enqueue(n);
+                        }
+                    }
+                }
+                next++;
+            }
+            _regions = regions;
+        }
+        return _regions[cell];
+    }
+
+    /// <summary>
+    /// Per cell, a bit for each of the eight steps (in <see cref="Steps"/> order) that the search
+    /// may take from it: the neighbour connects, and a diagonal cuts no corner past a blocked cell.
+    /// The grid does not change after baking, so this is worked out once.
+    /// </summary>
+    private byte[] Moves()
+    {
+        if (_moves is { } known)
+        {
+            return known;
+        }
+        var moves = new byte[width * depth];
+        for (var z = 0; z < depth; z++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var bits = 0;
+                for (var k = 0; k < Steps.Length; k++)
+                {
+                    var (dx, dz) = Steps[k];
+                    int nx = x + dx, nz = z + dz;
+                    if (Connected(x, z, nx, nz) && (dx == 0 || dz == 0 || (Connected(x, z, nx, z) && Connected(x, z, x, nz))))
+                    {
+                        bits |= 1 << k;
+                    }
+                }
+                moves[Index(x, z)] = (byte)bits;
+            }
+        }
+        _moves = moves;
+        return moves;
     }
 
     private void Visit(int cell, float g, int from)
@@ -122,10 +250,10 @@ public sealed partial class NavGrid
     }
 
     // Octile distance, in cells.
-    private float Heuristic(int cell, int gx, int gz)
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        var dx = Math.Abs((cell % width) - gx);
-        var dz = Math.Abs((cell / width) - gz);
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
     }
 

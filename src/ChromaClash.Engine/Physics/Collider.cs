@@ -22,6 +22,9 @@ public abstract class Collider : Component
     /// <summary>The world scale the shapes were made for.</summary>
     internal Vector3 builtScale = Vector3.One;
 
+    /// <summary>The transform's pose version when <see cref="builtScale"/> was last compared with its scale (−1: never).</summary>
+    internal int scaleCheckedVersion = -1;
+
     /// <summary>Registration number in its physics world; orders contact pairs.</summary>
     internal int id;
 
@@ -81,6 +84,7 @@ public abstract class Collider : Component
         shapes = [];
         id = 0;
         builtScale = Vector3.One;
+        scaleCheckedVersion = -1;
     }
 
     /// <summary>Recreates the shapes after a size change; contacts in progress end and start again.</summary>

@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
     public Vector3 syncedPosition;
     public Quaternion syncedRotation = Quaternion.Identity;
 
+    /// <summary>The owner's pose version when a static body last compared poses with it (−1: never).</summary>
+    public int checkedPoseVersion = -1;
+
     /// <summary>Poses at the last two steps, for drawing interpolated poses between steps.</summary>
     public Vector3 previousPosition;
     public Vector3 currentPosition;

@@ -201,19 +201,26 @@ public sealed partial class PhysicsWorld
         foreach (var body in _bodies)
         {
             var t = body.owner;
-            var position = t.position;
             switch (body.kind)
             {
                 case PhysicsBodyKind.Static:
                 {
-                    var rotation = t.rotation;
-                    if (position != body.syncedPosition || rotation != body.syncedRotation)
+                    // Most of the arena never moves: a pose that has not changed since the last look cannot differ now.
+                    if (t.poseVersion == body.checkedPoseVersion)
                     {
-                        PlaceBody(body, position, rotation);
+                        break;
+                    }
+                    body.checkedPoseVersion = t.poseVersion;
+                    var rotation = t.rotation;
+                    if (t.position != body.syncedPosition || rotation != body.syncedRotation)
+                    {
+                        PlaceBody(body, t.position, rotation);
                     }
                     break;
                 }
                 case PhysicsBodyKind.Mover:
+                {
+                    var position = t.position;
                     if (position != body.syncedPosition)
                     {
                         body.jitter.Position = position.ToJ();
@@ -221,8 +228,10 @@ public sealed partial class PhysicsWorld
                     }
                     body.jitter.Velocity = body.mover!.velocity.ToJ();
                     break;
+                }
                 case PhysicsBodyKind.Kinematic:
                 {
+                    var position = t.position;
                     // Reach the transform's pose by velocity, so dynamic bodies in the way are pushed, not tunnelled.
                     var rotation = t.rotation;
                     var from = body.jitter.Position.ToNumerics();
@@ -234,6 +243,7 @@ public sealed partial class PhysicsWorld
                 }
                 case PhysicsBodyKind.Dynamic:
                 {
+                    var position = t.position;
                     var rotation = t.rotation;
                     if (position != body.syncedPosition || rotation != body.syncedRotation)
                     {
@@ -308,6 +318,12 @@ public sealed partial class PhysicsWorld
         {
             foreach (var c in body.colliders)
             {
+                var version = c.transform.poseVersion;
+                if (version == c.scaleCheckedVersion)
+                {
+                    continue;
+                }
+                c.scaleCheckedVersion = version;
                 var scale = c.transform.lossyScale;
                 if (scale != c.builtScale)
                 {

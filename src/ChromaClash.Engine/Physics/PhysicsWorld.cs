@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using Jitter2.Collision;
@@ -99,18 +100,27 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return;
         }
+        var timings = world.timings;
+        var mark = timings is null ? 0L : Stopwatch.GetTimestamp();
         SyncTransformsIn(dt);
         BuildPendingJoints();
         foreach (var body in _bodies)
         {
             body.RememberVelocities();
         }
+        Book(timings, "physics: transforms in", ref mark);
         _jitter.Step(dt, false);
         stepCount++;
+        if (timings is not null)
+        {
+            BookStages(timings, ref mark);
+        }
         SyncTransformsOut();
         GatherContacts();
         GatherTriggers();
+        Book(timings, "physics: poses out, contacts", ref mark);
         DispatchEvents();
+        Book(timings, "physics: contact callbacks", ref mark);
     }
 
     public void Dispose()
@@ -120,6 +130,36 @@ public sealed partial class PhysicsWorld : IDisposable
             _jitter.Dispose();
         }
     }
+
+    private static void Book(FrameTimings? timings, string part, ref long mark)
+    {
+        if (timings is null)
+        {
+            return;
+        }
+        var now = Stopwatch.GetTimestamp();
+        timings.Carve(part, Stopwatch.GetElapsedTime(mark, now));
+        mark = now;
+    }
+
+    /// <summary>The library's own timings of the step just taken, stage by stage; the rest of its step as "other".</summary>
+    private void BookStages(FrameTimings timings, ref long mark)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var rest = Stopwatch.GetElapsedTime(mark, now);
+        var stages = _jitter.DebugTimings;
+        for (var i = 0; i < stages.Length && i < StageNames.Length; i++)
+        {
+            var stage = TimeSpan.FromMilliseconds(stages[i]);
+            timings.Carve(StageNames[i], stage);
+            rest -= stage;
+        }
+        timings.Carve("physics: library, other", rest);
+        mark = now;
+    }
+
+    // The library's step stages as parts of the frame, in the order of its timing table.
+    private static readonly string[] StageNames = [.. Enum.GetNames<JWorld.Timings>().Where(n => n != nameof(JWorld.Timings.Last)).Select(n => "physics: " + n)];
 
     internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
         proxy is Shape shape && _byShape.TryGetValue(shape.ShapeId, out var c) ? c : null;

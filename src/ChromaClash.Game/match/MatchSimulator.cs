@@ -24,8 +24,12 @@ public static class MatchSimulator
     public const float StuckDistance = 0.3f;
     public const float StuckWindow = 1f;
 
-    /// <summary>Plays one match of <paramref name="map"/> with <paramref name="weapon"/> (1 gun, 2 roller) from <paramref name="seed"/>.</summary>
-    public static SimulatedMatch Run(int map, int weapon, int seed)
+    /// <summary>Plays one match of an arena with a weapon from a seed.</summary>
+    /// <param name="map">Arena number, 1 to <see cref="ArenaCatalog.Count"/>.</param>
+    /// <param name="weapon">The weapon of the bots and the stand-in player: 1 gun, 2 roller.</param>
+    /// <param name="seed">Seed of the match's random source: the same seed plays the same match.</param>
+    /// <param name="timings">When given, the match's wall time is booked into it by part of the frame, the scene build included.</param>
+    public static SimulatedMatch Run(int map, int weapon, int seed, FrameTimings? timings = null)
     {
         var previousPrefs = Prefs.Use(new MemoryPrefs());
         var previousTemplates = ArenaScenes.characterTemplates;
@@ -43,7 +47,9 @@ public static class MatchSimulator
         {
             ArenaScenes.characterTemplates = gm => BotTemplates.InstallPlain(gm, weapon);
             using var host = new HeadlessHost(SceneCatalog.Create(), seed, FrameDelta);
+            host.world.timings = timings;
             host.LoadScene(ArenaCatalog.Get(map).sceneName);
+            timings?.Add("scene build", clock.Elapsed);
             host.Tick();
             var gm = GameManager.gmInstance ?? throw new InvalidOperationException($"Map_{map} has no match controller.");
             // Nobody watches the live bars here, and tallying the paint for them every refresh would
@@ -58,7 +64,9 @@ public static class MatchSimulator
                 host.Tick();
                 if (gm.isGamePlaying)
                 {
+                    var since = Stopwatch.GetTimestamp();
                     watch.Sample(FrameDelta);
+                    timings?.Add("simulator's still-watch", Stopwatch.GetElapsedTime(since));
                 }
             }
             if (!gm.matchOver)

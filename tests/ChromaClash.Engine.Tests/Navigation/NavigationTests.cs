@@ -54,6 +54,57 @@ public sealed class NavigationTests
         Assert.InRange(corners.Count, 3, 5);
     }
 
+    /// <summary>A 20 × 20 floor cut in two by a wall across it, a low block and a raised deck on the far side.</summary>
+    private static NavGrid SplitArena(HeadlessHost host)
+    {
+        PhysicsFixture.Floor(size: 20f);
+        PhysicsFixture.Box("Wall", new Vector3(0f, 1.5f, 0f), new Vector3(1f, 3f, 20f));
+        PhysicsFixture.Box("Block", new Vector3(-4f, 0.5f, 3f), new Vector3(2f, 1f, 3f));
+        PhysicsFixture.Box("Deck", new Vector3(5f, 1f, -5f), new Vector3(4f, 2f, 4f));
+        return NavMesh.Bake(host.world, Arena);
+    }
+
+    [Theory]
+    [InlineData(-6f, 0f, 6f, 0f)]
+    [InlineData(-6f, 5f, 6f, -8f)]
+    [InlineData(-3f, -8f, 8f, 8f)]
+    [InlineData(-8f, 8f, 5f, -5f)]
+    [InlineData(6f, 6f, -6f, 3f)]
+    [InlineData(3f, 3f, 5f, -5f)]
+    public void FindPath_GoalOutOfReach_StopsEarlyWithTheFullSearchsPartialPath(float fromX, float fromZ, float toX, float toZ)
+    {
+        using var host = PhysicsFixture.Host();
+        var grid = SplitArena(host);
+        var from = new Vector3(fromX, 0f, fromZ);
+        var to = new Vector3(toX, 0f, toZ);
+        var early = new List<Vector3>();
+        var full = new List<Vector3>();
+
+        var earlyComplete = grid.FindPath(from, to, early);
+        grid.stopEarlyOutsideRegion = false;
+        var fullComplete = grid.FindPath(from, to, full);
+
+        Assert.False(fullComplete);
+        Assert.Equal(fullComplete, earlyComplete);
+        Assert.Equal(full, early);
+        // It ends on the start's side of the wall.
+        Assert.Equal(MathF.Sign(fromX), MathF.Sign(early[^1].X));
+    }
+
+    [Fact]
+    public void FindPath_GoalInReachAfterAnOutOfReachSearch_IsFoundWhole()
+    {
+        using var host = PhysicsFixture.Host();
+        var grid = SplitArena(host);
+        var corners = new List<Vector3>();
+        grid.FindPath(new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), corners);
+
+        var complete = grid.FindPath(new Vector3(-6f, 0f, 0f), new Vector3(-8f, 0f, 8f), corners);
+
+        Assert.True(complete);
+        Assert.Equal(new Vector3(-8f, 0f, 8f), corners[^1], new Vector3Comparer(0.01f));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 2f, true, 1f)]
     [InlineData(0.2f, 3f, 2f, true, 0.8f)]

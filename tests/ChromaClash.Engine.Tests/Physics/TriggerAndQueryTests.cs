@@ -107,6 +107,41 @@ public sealed class TriggerAndQueryTests
         Assert.InRange(hit.textureCoord.Y, 0.749f, 0.751f);
     }
 
+    /// <summary>Static colliders are looked at again only when their pose changed; a change of an ancestor counts.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void StaticCollider_MovedOrScaledAfterSteps_QueriesFollowIt(bool throughParent, bool scale)
+    {
+        using var host = PhysicsFixture.Host();
+        var box = PhysicsFixture.Box("Pillar", new Vector3(0f, 0f, 5f), Vector3.One);
+        var holder = new GameObject("Holder");
+        box.transform.SetParent(holder.transform, worldPositionStays: true);
+        var physics = PhysicsWorld.For(host.world);
+        host.RunFrames(5);
+        // Moved 15 along z, or three times as deep: through the holder at the origin that also
+        // carries the box out to z = 15 (13.5 .. 16.5), on its own it spans z = 3.5 .. 6.5.
+        var z = !scale ? 20f : throughParent ? 16.25f : 6.25f;
+        var ray = new Ray(new Vector3(-10f, 0f, z), Vector3.UnitX);
+        Assert.False(physics.Raycast(ray, out _, 40f));
+
+        var moved = throughParent ? holder.transform : box.transform;
+        if (scale)
+        {
+            moved.localScale = new Vector3(1f, 1f, 3f);
+        }
+        else
+        {
+            moved.position += new Vector3(0f, 0f, 15f);
+        }
+        host.RunFrames(2);
+
+        Assert.True(physics.Raycast(ray, out var hit, 40f));
+        Assert.Equal(box, hit.collider!.gameObject);
+    }
+
     [Fact]
     public void SphereCastAll_ThroughARowOfColliders_FindsEveryOneOnTheSweepAndNoneBeside()
     {

@@ -34,16 +34,40 @@ internal static class PaintPassMath
         return t * t * (3f - (2f * t));
     }
 
+    /// <summary>
+    /// <see cref="SmoothStep"/> without its division where the answer is sure: at or below the
+    /// lower edge it is 0, and well past the upper edge (the quotient certainly above 1) it is 1.
+    /// Most texels of a splat sit in one of the two.
+    /// </summary>
+    public static float SmoothStepClamped(float e0, float e1, float x)
+    {
+        var d = x - e0;
+        if (d <= 0f)
+        {
+            return 0f;
+        }
+        return d >= (e1 - e0) * 1.001f ? 1f : SmoothStep(e0, e1, x);
+    }
+
     /// <summary>How much paint a splat puts at a point given in its local space (0 outside the footprint).</summary>
     public static float Amount(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias, Vector3 normal, in Matrix4x4 splatMatrix)
     {
         var a = Amount(atlas, alpha, local, scaleBias);
-        if (a > 0f && normal.LengthSquared() > 1e-6f)
+        if (a > 0f && HasNormal(normal))
         {
-            var nl = Vector3.TransformNormal(normal, splatMatrix);
-            a *= SmoothStep(FacingLow, FacingHigh, MathF.Abs(nl.Y) / MathF.Max(nl.Length(), 1e-6f));
+            a *= Facing(normal, splatMatrix);
         }
         return a;
+    }
+
+    /// <summary>Whether a captured normal is known (zero where the tangent or binormal capture had nothing).</summary>
+    public static bool HasNormal(Vector3 normal) => normal.LengthSquared() > 1e-6f;
+
+    /// <summary>The facing factor of a known surface normal under a splat: 1 facing it, fading to 0 turned away.</summary>
+    public static float Facing(Vector3 normal, in Matrix4x4 splatMatrix)
+    {
+        var nl = Vector3.TransformNormal(normal, splatMatrix);
+        return SmoothStep(FacingLow, FacingHigh, MathF.Abs(nl.Y) / MathF.Max(nl.Length(), 1e-6f));
     }
 
     /// <summary>Decoded surface normal (unnormalised) from 8-bit tangent and binormal texels; zero where either is uncovered.</summary>
@@ -60,10 +84,16 @@ internal static class PaintPassMath
         {
             return 0f;
         }
+        return AmountInside(atlas, alpha, local, scaleBias);
+    }
+
+    /// <summary>The amount at a point the caller has already found inside the footprint (the box test skipped).</summary>
+    public static float AmountInside(SoftwareImage? atlas, float[]? alpha, Vector3 local, Vector4 scaleBias)
+    {
         var u = ((local.X + 0.5f) * scaleBias.X) + scaleBias.Z;
         var v = ((local.Z + 0.5f) * scaleBias.Y) + scaleBias.W;
         var shape = atlas is null || alpha is null ? 1f : atlas.SampleAlphaBilinear(alpha, u, v);
-        var a = SmoothStep(EdgeLow, EdgeHigh, shape);
-        return a * (1f - SmoothStep(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
+        var a = SmoothStepClamped(EdgeLow, EdgeHigh, shape);
+        return a * (1f - SmoothStepClamped(DepthFadeStart, DepthHalf, MathF.Abs(local.Y)));
     }
 }

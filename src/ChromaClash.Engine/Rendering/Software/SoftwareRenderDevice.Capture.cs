@@ -66,12 +66,17 @@ public sealed partial class SoftwareRenderDevice
             var maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
             var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
             var maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f));
+            // The edge functions of Edge(), with the parts that do not change along a row worked out
+            // once per row: the same products in the same precision, so the same texels come out.
+            double bcX = c.X - b.X, bcY = c.Y - b.Y, caX = a.X - c.X, caY = a.Y - c.Y, abX = b.X - a.X, abY = b.Y - a.Y;
             for (var y = minY; y <= maxY; y++)
             {
+                var py = y + 0.5f;
+                double row0 = bcX * (py - b.Y), row1 = caX * (py - c.Y), row2 = abX * (py - a.Y);
                 for (var x = minX; x <= maxX; x++)
                 {
-                    var p = new Vector2(x + 0.5f, y + 0.5f);
-                    double w0 = Edge(b, c, p), w1 = Edge(c, a, p), w2 = Edge(a, b, p);
+                    var px = x + 0.5f;
+                    double w0 = row0 - (bcY * (px - b.X)), w1 = row1 - (caY * (px - c.X)), w2 = row2 - (abY * (px - a.X));
                     if (!Inside(w0, b, c) || !Inside(w1, c, a) || !Inside(w2, a, b))
                     {
                         continue;

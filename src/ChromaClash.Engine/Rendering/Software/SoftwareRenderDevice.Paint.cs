@@ -73,6 +73,14 @@ public sealed partial class SoftwareRenderDevice
         }
         _touched.Clear();
         var bytes = dst.bytes![0];
+        // The index's and the pass's arrays in locals: the loop below runs for millions of texels a match.
+        var normals = index.normal;
+        var positions = index.position;
+        var texels = index.texel;
+        var cellStart = index.cellStart;
+        var stamp = _stamp;
+        var acc = _acc;
+        var stampId = _stampId;
 
         for (var s = 0; s < total; s++)
         {
@@ -89,41 +97,60 @@ public sealed partial class SoftwareRenderDevice
             var mask = masks[s];
             var maskSum = Math.Clamp(mask.X + mask.Y + mask.Z + mask.W, 0f, 1f);
             var sb = scaleBias[s];
+            // Texels of one face share their captured normal, so the facing factor is worked out
+            // once per run of equal normals: the same function of the same values.
+            var lastNormal = new Vector3(float.NaN);
+            var lastFacing = 0f;
             for (var cz = z0; cz <= z1; cz++)
             {
                 for (var cy = y0; cy <= y1; cy++)
                 {
                     var row = ((cz * index.ny) + cy) * index.nx;
-                    var from = index.cellStart[row + x0];
-                    var to = index.cellStart[row + x1 + 1];
+                    var from = cellStart[row + x0];
+                    var to = cellStart[row + x1 + 1];
                     for (var e = from; e < to; e++)
                     {
-                        var local = Vector3.Transform(index.position[e], matrix);
+                        var local = Vector3.Transform(positions[e], matrix);
                         if (MathF.Abs(local.X) > PaintPassMath.FootprintHalf || MathF.Abs(local.Z) > PaintPassMath.FootprintHalf || MathF.Abs(local.Y) > PaintPassMath.DepthHalf)
                         {
                             continue;
                         }
-                        var a = PaintPassMath.Amount(atlas, alpha, local, sb, index.normal[e], matrix);
+                        var a = PaintPassMath.AmountInside(atlas, alpha, local, sb);
                         if (a <= 0f)
                         {
                             continue;
                         }
-                        var t = index.texel[e];
-                        var at = t * 4;
-                        if (_stamp[t] != _stampId)
+                        var normal = normals[e];
+                        if (PaintPassMath.HasNormal(normal))
                         {
-                            _stamp[t] = _stampId;
-                            _acc[at] = bytes[at] * (1f / 255f);
-                            _acc[at + 1] = bytes[at + 1] * (1f / 255f);
-                            _acc[at + 2] = bytes[at + 2] * (1f / 255f);
-                            _acc[at + 3] = bytes[at + 3] * (1f / 255f);
+                            if (!normal.Equals(lastNormal))
+                            {
+                                lastNormal = normal;
+                                lastFacing = PaintPassMath.Facing(normal, matrix);
+                            }
+                            a *= lastFacing;
+                            if (a <= 0f)
+                            {
+                                continue;
+                            }
+                        }
+                        var t = texels[e];
+                        var texel = acc.AsSpan(t * 4, 4);
+                        if (stamp[t] != stampId)
+                        {
+                            stamp[t] = stampId;
+                            var old = bytes.AsSpan(t * 4, 4);
+                            texel[0] = old[0] * (1f / 255f);
+                            texel[1] = old[1] * (1f / 255f);
+                            texel[2] = old[2] * (1f / 255f);
+                            texel[3] = old[3] * (1f / 255f);
                             _touched.Add(t);
                         }
                         var keep = 1f - (a * maskSum);
-                        _acc[at] = (_acc[at] * keep) + (mask.X * a);
-                        _acc[at + 1] = (_acc[at + 1] * keep) + (mask.Y * a);
-                        _acc[at + 2] = (_acc[at + 2] * keep) + (mask.Z * a);
-                        _acc[at + 3] = (_acc[at + 3] * keep) + (mask.W * a);
+                        texel[0] = (texel[0] * keep) + (mask.X * a);
+                        texel[1] = (texel[1] * keep) + (mask.Y * a);
+                        texel[2] = (texel[2] * keep) + (mask.Z * a);
+                        texel[3] = (texel[3] * keep) + (mask.W * a);
                     }
                 }
             }
@@ -207,6 +234,11 @@ public sealed partial class SoftwareRenderDevice
     private static void Dilate(SoftwareImage src, SoftwareImage dst)
     {
         int w = src.width, h = src.height;
+        if (src.isFloat && dst.isFloat && dst.width == w && dst.height == h)
+        {
+            DilateFloats(src.floats![0], dst.floats![0], w, h);
+            return;
+        }
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -241,6 +273,55 @@ public sealed partial class SoftwareRenderDevice
         }
     }
 
+    /// <summary>Pass 2 between float images of one size (the position captures), on the arrays directly.</summary>
+    private static void DilateFloats(float[] s, float[] d, int w, int h)
+    {
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var i = ((y * w) + x) * 4;
+                if (s[i + 3] > 0f)
+                {
+                    d[i] = s[i];
+                    d[i + 1] = s[i + 1];
+                    d[i + 2] = s[i + 2];
+                    d[i + 3] = s[i + 3];
+                    continue;
+                }
+                var sum = Vector3.Zero;
+                var n = 0f;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    var ny = y + dy;
+                    if ((uint)ny >= (uint)h)
+                    {
+                        continue;
+                    }
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = x + dx;
+                        if ((dx == 0 && dy == 0) || (uint)nx >= (uint)w)
+                        {
+                            continue;
+                        }
+                        var j = ((ny * w) + nx) * 4;
+                        if (s[j + 3] > 0f)
+                        {
+                            sum += new Vector3(s[j], s[j + 1], s[j + 2]);
+                            n += 1f;
+                        }
+                    }
+                }
+                var v = n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
+                d[i] = v.X;
+                d[i + 1] = v.Y;
+                d[i + 2] = v.Z;
+                d[i + 3] = v.W;
+            }
+        }
+    }
+
     /// <summary>
     /// Pass 3: each destination texel holds the mean paint of the source texels under it (a
     /// box filter when the source is larger, the nearest texel when it is smaller), values as
@@ -262,28 +343,27 @@ public sealed partial class SoftwareRenderDevice
             var sb = src.bytes![0];
             var db = dst.bytes![0];
             var n = rx * ry;
-            Span<int> sum = stackalloc int[4];
             for (var y = 0; y < dst.height; y++)
             {
                 for (var x = 0; x < dst.width; x++)
                 {
-                    sum.Clear();
+                    int r = 0, g = 0, b = 0, a = 0;
                     for (var j = 0; j < ry; j++)
                     {
-                        var row = ((((y * ry) + j) * src.width) + (x * rx)) * 4;
-                        for (var i = 0; i < rx * 4; i += 4)
+                        var texels = sb.AsSpan(((((y * ry) + j) * src.width) + (x * rx)) * 4, rx * 4);
+                        for (var i = 0; i + 3 < texels.Length; i += 4)
                         {
-                            sum[0] += sb[row + i];
-                            sum[1] += sb[row + i + 1];
-                            sum[2] += sb[row + i + 2];
-                            sum[3] += sb[row + i + 3];
+                            r += texels[i];
+                            g += texels[i + 1];
+                            b += texels[i + 2];
+                            a += texels[i + 3];
                         }
                     }
                     var o = ((y * dst.width) + x) * 4;
-                    for (var c = 0; c < 4; c++)
-                    {
-                        db[o + c] = (byte)((sum[c] + (n / 2)) / n);
-                    }
+                    db[o] = (byte)((r + (n / 2)) / n);
+                    db[o + 1] = (byte)((g + (n / 2)) / n);
+                    db[o + 2] = (byte)((b + (n / 2)) / n);
+                    db[o + 3] = (byte)((a + (n / 2)) / n);
                 }
             }
             return;

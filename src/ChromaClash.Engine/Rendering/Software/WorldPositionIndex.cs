@@ -85,37 +85,61 @@ internal sealed class WorldPositionIndex
         var src = worldPos.floats![0];
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
-        var texels = new List<int>(paintWidth * paintHeight / 2);
-        var sources = new List<int>(paintWidth * paintHeight / 2);
-        var positions = new List<Vector3>(paintWidth * paintHeight / 2);
+        // The world-position texel under each paint column, once for all rows.
+        var columns = new int[paintWidth];
+        for (var x = 0; x < paintWidth; x++)
+        {
+            columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
+        }
+        // First the count and the bounds, so the entries go straight into arrays of their size.
+        var n = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var y = 0; y < paintHeight; y++)
         {
-            var wy = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
+            var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
             for (var x = 0; x < paintWidth; x++)
             {
-                var wx = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
-                var i = ((wy * worldPos.width) + wx) * 4;
+                var i = (row + columns[x]) * 4;
                 if (src[i + 3] <= 0f)
                 {
                     continue;
                 }
                 var p = new Vector3(src[i], src[i + 1], src[i + 2]);
-                texels.Add((y * paintWidth) + x);
-                sources.Add((wy * worldPos.width) + wx);
-                positions.Add(p);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
+                n++;
+            }
+        }
+        var texels = new int[n];
+        var sources = new int[n];
+        var positions = new Vector3[n];
+        var k = 0;
+        for (var y = 0; y < paintHeight && k < n; y++)
+        {
+            var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
+            for (var x = 0; x < paintWidth; x++)
+            {
+                var source = row + columns[x];
+                var i = source * 4;
+                if (src[i + 3] <= 0f)
+                {
+                    continue;
+                }
+                texels[k] = (y * paintWidth) + x;
+                sources[k] = source;
+                positions[k] = new Vector3(src[i], src[i + 1], src[i + 2]);
+                k++;
             }
         }
         index.Fill(texels, sources, positions, min, max);
         return index;
     }
 
-    private void Fill(List<int> texels, List<int> sources, List<Vector3> positions, Vector3 min, Vector3 max)
+    /// <summary>Sorts the entries into cells, keeping their order inside each cell.</summary>
+    private void Fill(int[] texels, int[] sources, Vector3[] positions, Vector3 min, Vector3 max)
     {
-        var n = texels.Count;
+        var n = texels.Length;
         if (n == 0)
         {
             cellStart = [0, 0];

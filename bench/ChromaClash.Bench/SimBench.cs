@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Match;
+
+namespace ChromaClash.Bench;
+
+/// <summary>
+/// Where a simulated match goes: the sixteen matches of <c>--simulate 16 --seed 1</c> (every arena
+/// with the gun, then with the roller), each with its wall time, the garbage collections and bytes
+/// it caused and its end-state digest, so a pure speed-up can be checked to change no result;
+/// then the wall time by part of the frame, milliseconds a match, gun and roller side by side.
+/// </summary>
+public static class SimBench
+{
+    public static void Run(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        MatchSimulator.Run(1, 1, 0);
+        output.WriteLine("  match          s     gen0  gen1  gen2   MB alloc  GC ms  digest");
+        var total = new Stopwatch();
+        var sums = (gen0: 0, gen1: 0, gen2: 0, bytes: 0L);
+        var pauses = 0.0;
+        var count = 2 * ArenaCatalog.Count;
+        var byWeapon = new[] { new FrameTimings(), new FrameTimings() };
+        var wall = new double[2];
+        for (var i = 0; i < count; i++)
+        {
+            var map = (i % ArenaCatalog.Count) + 1;
+            var weapon = (i / ArenaCatalog.Count) + 1;
+            var (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var paused = GC.GetTotalPauseDuration();
+            total.Start();
+            var match = MatchSimulator.Run(map, weapon, 1 + i, byWeapon[weapon - 1]);
+            total.Stop();
+            wall[weapon - 1] += match.seconds;
+            var (d0, d1, d2) = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+            pauses += pause;
+            sums = (sums.gen0 + d0, sums.gen1 + d1, sums.gen2 + d2, sums.bytes + allocated);
+            output.WriteLine(string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0} {7,6:0.0}  {8:x16}",
+                map, weapon == 1 ? "gun" : "roller", match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash));
+        }
+        output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.0} s goal)",
+            total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,
+            sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
+        PrintParts(output, byWeapon, wall, ArenaCatalog.Count);
+    }
+
+    private static void PrintParts(TextWriter output, FrameTimings[] byWeapon, double[] wall, int perWeapon)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine("  ms a match by part              gun   roller");
+        var names = byWeapon.SelectMany(t => t.parts).GroupBy(p => p.part)
+            .OrderByDescending(g => g.Sum(p => p.time.TotalSeconds)).Select(g => g.Key);
+        foreach (var name in names)
+        {
+            output.WriteLine(string.Format(c, "  {0,-30} {1,6:0.0} {2,8:0.0}", name,
+                byWeapon[0][name].TotalMilliseconds / perWeapon, byWeapon[1][name].TotalMilliseconds / perWeapon));
+        }
+        output.WriteLine(string.Format(c, "  {0,-30} {1,6:0.0} {2,8:0.0}", "(teardown, results)",
+            ((wall[0] * 1000) - byWeapon[0].total.TotalMilliseconds) / perWeapon, ((wall[1] * 1000) - byWeapon[1].total.TotalMilliseconds) / perWeapon));
+        output.WriteLine(string.Format(c, "  {0,-30} {1,6:0.0} {2,8:0.0}", "match", wall[0] * 1000 / perWeapon, wall[1] * 1000 / perWeapon));
+    }
+}
