@@ -25,6 +25,9 @@ public static class BotsBench
         Windowed(output);
     }
 
+    /// <summary>Only the windowed figures (<c>-- window</c>).</summary>
+    public static void RunWindowed(TextWriter output) => Windowed(output);
+
     private static void Simulated(TextWriter output, int count)
     {
         var c = CultureInfo.InvariantCulture;

@@ -15,6 +15,7 @@ public static class SideBySide
         ["prefs"] = PrefsBench.Run,
         ["match"] = MatchBench.Run,
         ["bots"] = BotsBench.Run,
+        ["window"] = BotsBench.RunWindowed,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
