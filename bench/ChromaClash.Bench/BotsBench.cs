@@ -54,15 +54,17 @@ public static class BotsBench
             return;
         }
         var plain = WindowedRun(gpuWaits: false);
-        Print(output, "before play (spawning, announcement)", plain.before.Skip(30).Select(r => r.frame));
-        Print(output, "3v3 bots in play", plain.playing.Skip(60).Select(r => r.frame));
+        Print(output, "before play (spawning, announcement)", plain.before.Skip(30).Select(r => r.interval));
+        Print(output, "3v3 bots in play", plain.playing.Skip(60).Select(r => r.interval));
         // Where a frame goes. Without waits the driver draws while the next frame is prepared
         // and the rasteriser's work shows up in "present"; the second run waits for the GPU at
         // each stage's end, which charges each stage its own drawing (and adds the waits).
         var waited = WindowedRun(gpuWaits: true);
-        output.WriteLine("  in play, median ms per stage:      update  paint  scene    ui  present   frame | alloc KB/frame  gen0 GCs");
+        output.WriteLine("  in play, median ms per stage:           update  paint  scene    ui  present   frame | alloc KB/frame  gen0 GCs");
         Stages(output, "as it runs", plain);
+        Stages(output, "as it runs, mean of the slowest 2%", plain, slowest: true);
         Stages(output, "GPU waited at each stage", waited);
+        Stages(output, "GPU waited, mean of the slowest 2%", waited, slowest: true);
     }
 
     private static WindowRun WindowedRun(bool gpuWaits)
@@ -99,16 +101,20 @@ public static class BotsBench
         return run;
     }
 
-    private static void Stages(TextWriter output, string what, WindowRun run)
+    private static void Stages(TextWriter output, string what, WindowRun run, bool slowest = false)
     {
         var rows = run.playing.Skip(60).ToArray();
+        if (slowest)
+        {
+            rows = [.. rows.OrderByDescending(r => r.frame).Take(Math.Max(1, rows.Length / 50))];
+        }
         if (rows.Length == 0)
         {
             return;
         }
-        double Median(Func<Row, double> pick) => rows.Select(pick).Order().ElementAt(rows.Length / 2);
+        double Median(Func<Row, double> pick) => slowest ? rows.Average(pick) : rows.Select(pick).Order().ElementAt(rows.Length / 2);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    {what,-32} {Median(r => r.update),6:F2} {Median(r => r.paint),6:F2} {Median(r => r.scene),6:F2} {Median(r => r.ui),5:F2} {Median(r => r.present),8:F2} {Median(r => r.frame),7:F2} | {rows.Average(r => r.allocated) / 1024.0,14:F1} {run.gen0,9}"));
+            $"    {what,-37} {Median(r => r.update),6:F2} {Median(r => r.paint),6:F2} {Median(r => r.scene),6:F2} {Median(r => r.ui),5:F2} {Median(r => r.present),8:F2} {Median(r => r.frame),7:F2} | {rows.Average(r => r.allocated) / 1024.0,14:F1} {run.gen0,9}"));
     }
 
     private static void Print(TextWriter output, string what, IEnumerable<double> samples)
@@ -124,8 +130,11 @@ public static class BotsBench
             $"  windowed 540x960, {what}: median {median:F2} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F2} ms over {sorted.Length} frames; {median / FrameGoalMs:F2}x the {FrameGoalMs:F0} ms goal"));
     }
 
-    /// <summary>One frame: its stages and its whole length (render step to render step), in ms, and the bytes it allocated.</summary>
-    private readonly record struct Row(double update, double paint, double scene, double ui, double present, double frame, long allocated);
+    /// <summary>
+    /// One frame in ms: its stages, their sum (tick start to present end), the interval from its
+    /// render step to the next one (the headline figure), and the bytes allocated in that interval.
+    /// </summary>
+    private readonly record struct Row(double update, double paint, double scene, double ui, double present, double frame, double interval, long allocated);
 
     private sealed class WindowRun
     {
@@ -191,6 +200,7 @@ public static class BotsBench
                     Ms(_sceneEnd - _scene),
                     Ms(timing.tickEnd - _sceneEnd),
                     timing.presentMs,
+                    timing.tickMs + timing.presentMs,
                     Ms(now - _lastRender),
                     allocated - _allocated);
                 (_playing ? run.playing : run.before).Add(row);
