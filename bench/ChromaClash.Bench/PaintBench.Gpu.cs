@@ -14,8 +14,8 @@ internal static partial class PaintBench
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
 
-    /// <summary>Fills in the GPU columns; returns the GPU tally time, or null when no GL window can be opened.</summary>
-    private static double? GpuRun(List<Row> rows, TextWriter output)
+    /// <summary>Fills in the GPU columns; returns the GPU tally times, or null when no GL window can be opened.</summary>
+    private static (double repainted, double unchanged)? GpuRun(List<Row> rows, TextWriter output)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -142,22 +142,15 @@ internal static partial class PaintBench
         return ms;
     }
 
-    private static double GpuTally()
+    private static (double repainted, double unchanged) GpuTally()
     {
         using var device = new GpuRenderDevice();
         using var host = new HeadlessHost(seed: 1);
         RenderDevice.Use(host.world, device);
         PaintTarget.RT256 = null;
-        var surfaces = Enumerable.Range(0, 8).Select(i => Floor(256, new Vector3(i * 30f, 0f, 0f))).ToArray();
-        var brush = new Brush { splatTexture = SplatAtlas.Create(), splatScale = 3f };
-        foreach (var s in surfaces)
-        {
-            PaintTarget.PaintObject(s, s.transform.position, Vector3.UnitY, brush);
-            s.PaintSplats();
-        }
-        var ms = BenchClock.Median(PaintTarget.TallyScore);
+        var result = Tally();
         host.Dispose();
         PaintTarget.RT256 = null;
-        return ms;
+        return result;
     }
 }

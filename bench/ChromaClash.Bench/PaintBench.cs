@@ -27,7 +27,7 @@ internal static partial class PaintBench
         }
         var cpuTally = CpuTally();
         PaintTarget.RT256 = null;
-        double? gpuTally = null;
+        (double repainted, double unchanged)? gpuTally = null;
         if (gpu)
         {
             gpuTally = GpuRun(rows, output);
@@ -48,17 +48,32 @@ internal static partial class PaintBench
             minRounds: 400);
     }
 
-    private static double CpuTally()
+    private static (double repainted, double unchanged) CpuTally()
     {
         using var host = new HeadlessHost(seed: 1);
+        return Tally();
+    }
+
+    /// <summary>
+    /// The tally of eight 256² surfaces when every one was repainted since the last tally (each
+    /// is reduced and read back), and when none was (each gives its last share).
+    /// </summary>
+    internal static (double repainted, double unchanged) Tally()
+    {
         var surfaces = Enumerable.Range(0, 8).Select(i => Floor(256, new Vector3(i * 30f, 0f, 0f))).ToArray();
         var brush = new Brush { splatTexture = SplatAtlas.Create(), splatScale = 3f };
-        foreach (var s in surfaces)
+        void Repaint()
         {
-            PaintTarget.PaintObject(s, s.transform.position, Vector3.UnitY, brush);
-            s.PaintSplats();
+            foreach (var s in surfaces)
+            {
+                PaintTarget.PaintObject(s, s.transform.position, Vector3.UnitY, brush);
+                s.PaintSplats();
+            }
         }
-        return BenchClock.Median(PaintTarget.TallyScore);
+        Repaint();
+        var repainted = BenchClock.Median(Repaint, PaintTarget.TallyScore);
+        var unchanged = BenchClock.Median(PaintTarget.TallyScore);
+        return (repainted, unchanged);
     }
 
     internal static void Queue(PaintTarget floor, Brush brush)
@@ -89,7 +104,7 @@ internal static partial class PaintBench
         return target;
     }
 
-    private static void Print(TextWriter output, List<Row> rows, double cpuTally, double? gpuTally)
+    private static void Print(TextWriter output, List<Row> rows, (double repainted, double unchanged) cpuTally, (double repainted, double unchanged)? gpuTally)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine("One batch of 10 splats (1.2 units each) on a 20 x 20 floor (median ms; queueing not timed)");
@@ -103,8 +118,9 @@ internal static partial class PaintBench
             output.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}  {r.cpuSmall,21:F4}"));
         }
         output.WriteLine();
-        output.WriteLine("Tally of 8 surfaces at 256² (median ms)");
-        output.WriteLine(string.Create(c, $"CPU reference {cpuTally:F3}   GPU {(gpuTally is { } t ? t.ToString("F3", c) : "-")}"));
+        output.WriteLine("Tally of 8 surfaces at 256² (median ms)   all repainted since the last tally   none repainted");
+        output.WriteLine(string.Create(c, $"CPU reference                            {cpuTally.repainted,29:F3}   {cpuTally.unchanged,14:F3}"));
+        output.WriteLine(string.Create(c, $"GPU                                      {(gpuTally is { } t ? t.repainted.ToString("F3", c) : "-"),29}   {(gpuTally is { } u ? u.unchanged.ToString("F3", c) : "-"),14}"));
         output.WriteLine("Aims: game pass within 1.5x of the bare shader; CPU batch <= 0.05 ms; tally of 8 surfaces <= 2 ms.");
     }
 

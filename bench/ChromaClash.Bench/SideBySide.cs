@@ -16,6 +16,7 @@ public static class SideBySide
         ["match"] = MatchBench.Run,
         ["bots"] = BotsBench.Run,
         ["sim"] = SimBench.Run,
+        ["window"] = BotsBench.RunWindowed,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,

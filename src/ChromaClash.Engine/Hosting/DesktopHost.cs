@@ -32,6 +32,9 @@ public sealed class DesktopHost : IDisposable
 
     public World? world { get; private set; }
 
+    /// <summary>Timestamps of the last finished frame (for benchmarks and diagnostics).</summary>
+    public DesktopFrameTiming lastFrameTiming { get; private set; }
+
     /// <summary>Adds a drawing layer made once the GL context exists (the 3D scene is always first).</summary>
     public void AddRenderLayer(Func<IWorldSystem> create) => _renderLayers.Add(create);
 
@@ -93,6 +96,7 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetTargetFPS(wanted);
             }
             Raylib.BeginDrawing();
+            var tickStart = Stopwatch.GetTimestamp();
             w.Tick(delta, now);
             var lastFrame = _options.maxFrames > 0 && w.clock.frameCount >= _options.maxFrames;
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -103,7 +107,9 @@ public sealed class DesktopHost : IDisposable
             {
                 SaveScreenshot(shot);
             }
+            var tickEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            lastFrameTiming = new DesktopFrameTiming(tickStart, tickEnd, Stopwatch.GetTimestamp());
             if (lastFrame)
             {
                 break;

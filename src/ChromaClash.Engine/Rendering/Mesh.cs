@@ -16,6 +16,8 @@ public sealed class Mesh
     private Vector4[] _tangents = [];
     private int[] _triangles = [];
     private int[][] _subMeshes = [[]];
+    private (Vector3 min, Vector3 max) _bounds;
+    private int _boundsVersion = -1;
 
     public string name { get; set; } = "Mesh";
 
@@ -111,22 +113,32 @@ public sealed class Mesh
 
     public int vertexCount => _vertices.Length;
 
+    /// <summary>The box round the vertices (kept until <see cref="version"/> changes: the renderer asks every frame).</summary>
     public (Vector3 min, Vector3 max) bounds
     {
         get
         {
+            if (_boundsVersion == version)
+            {
+                return _bounds;
+            }
             if (_vertices.Length == 0)
             {
-                return (Vector3.Zero, Vector3.Zero);
+                _bounds = (Vector3.Zero, Vector3.Zero);
             }
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var v in _vertices)
+            else
             {
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var v in _vertices)
+                {
+                    min = Vector3.Min(min, v);
+                    max = Vector3.Max(max, v);
+                }
+                _bounds = (min, max);
             }
-            return (min, max);
+            _boundsVersion = version;
+            return _bounds;
         }
     }
 

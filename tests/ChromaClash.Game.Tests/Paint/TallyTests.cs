@@ -95,6 +95,71 @@ public sealed class TallyTests
         Assert.Equal(new Vector4(16f, 0f, 0f, 0f), scene.Tally());
     }
 
+    public enum BetweenTallies
+    {
+        Nothing,
+        PaintedOver,
+        PaintedAgainFlippingThePingPong,
+        Cleared,
+        OtherSurfacePainted,
+    }
+
+    [Theory]
+    [InlineData(BetweenTallies.Nothing, 8f, 0f)]
+    [InlineData(BetweenTallies.PaintedOver, 0f, 8f)]
+    [InlineData(BetweenTallies.PaintedAgainFlippingThePingPong, 8f, 8f)]
+    [InlineData(BetweenTallies.Cleared, 0f, 0f)]
+    [InlineData(BetweenTallies.OtherSurfacePainted, 8f, 16f)]
+    public void TallyScore_SecondTally_CountsWhatChangedSinceTheFirst(BetweenTallies between, float red, float green)
+    {
+        using var scene = new PaintScene();
+        var floor = scene.Floor(size: 8f, texture: TextureSize.Texture64x64);
+        var other = scene.Floor(size: 8f, position: new Vector3(50f, 0f, 0f), texture: TextureSize.Texture64x64);
+        // Red over the left half of the floor.
+        PaintScene.Splat(floor, PaintScene.SolidBrush(scale: 8f), x: -4f);
+        scene.host.Tick();
+        AssertScores(new Vector4(8f, 0f, 0f, 0f), scene.Tally());
+
+        switch (between)
+        {
+            case BetweenTallies.PaintedOver:
+                PaintScene.Splat(floor, PaintScene.SolidBrush(channel: 1, scale: 8f), x: -4f);
+                break;
+            case BetweenTallies.PaintedAgainFlippingThePingPong:
+                PaintScene.Splat(floor, PaintScene.SolidBrush(channel: 1, scale: 8f), x: 4f);
+                break;
+            case BetweenTallies.Cleared:
+                floor.ClearPaint();
+                break;
+            case BetweenTallies.OtherSurfacePainted:
+                PaintScene.Splat(other, PaintScene.SolidBrush(channel: 1, scale: 40f), x: 50f);
+                break;
+        }
+        scene.host.Tick();
+
+        AssertScores(new Vector4(red, green, 0f, 0f), scene.Tally());
+    }
+
+    private static void AssertScores(Vector4 expected, Vector4 actual) =>
+        Assert.True(Vector4.Distance(expected, actual) < 0.05f, $"expected {expected}, tallied {actual}");
+
+    [Fact]
+    public void TallyScore_NothingPaintedSinceTheLastTally_RunsNoPasses()
+    {
+        using var scene = new PaintScene();
+        var floor = scene.Floor(size: 8f);
+        PaintScene.Splat(floor, PaintScene.SolidBrush(scale: 4f), x: -3f);
+        scene.host.Tick();
+        var first = scene.Tally();
+        var passes = scene.device.passCount;
+
+        scene.host.RunFrames(3);
+        var second = scene.Tally();
+
+        Assert.Equal(first, second);
+        Assert.Equal(passes, scene.device.passCount);
+    }
+
     private sealed class Label : IScoreText
     {
         public string text { get; set; } = "";

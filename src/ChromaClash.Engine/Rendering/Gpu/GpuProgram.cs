@@ -13,6 +13,9 @@ internal sealed class GpuProgram(RlShader shader, string name)
 
     public string name { get; } = name;
 
+    /// <summary>The scene pass whose light uniforms this program holds (see SceneDrawer).</summary>
+    public long preparedSerial { get; set; } = -1;
+
     public int Location(string uniform)
     {
         if (!_locations.TryGetValue(uniform, out var loc))
@@ -137,6 +140,36 @@ internal sealed class GpuProgram(RlShader shader, string name)
             {
                 Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, count);
             }
+        }
+    }
+
+    /// <summary>Hands the lit shaders the frame's blob shadows and their grid, bound on texture unit <paramref name="gridSlot"/>.</summary>
+    public unsafe void SetBlobShadows(BlobShadowList blobs, int gridSlot)
+    {
+        SetInt("blobShadowGrid", gridSlot);
+        SetVec4("blobShadowGridRect", blobs.gridRect);
+        SetIVec2("blobShadowGridSize", blobs.gridSize.x, blobs.gridSize.z);
+        SetVec4Array("blobShadows", blobs.blobs, blobs.count);
+    }
+
+    public unsafe void SetVec4(string uniform, Vector4 value)
+    {
+        var loc = Location(uniform);
+        if (loc >= 0)
+        {
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    public unsafe void SetIVec2(string uniform, int x, int y)
+    {
+        var loc = Location(uniform);
+        if (loc >= 0)
+        {
+            var value = stackalloc int[] { x, y };
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.SetUniform(loc, value, (int)ShaderUniformDataType.IVec2, 1);
         }
     }
 

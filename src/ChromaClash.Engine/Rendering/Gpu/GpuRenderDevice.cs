@@ -25,6 +25,8 @@ public sealed partial class GpuRenderDevice : RenderDevice
     private readonly List<GpuTexture> _textures = [];
     private readonly List<Texture> _owners = [];
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly float[] _blobGridUploaded = new float[BlobShadowList.GridSide * BlobShadowList.GridSide];
+    private uint _blobGrid;
     private Raylib_cs.Material _drawMaterial;
     private bool _materialLoaded;
 
@@ -350,6 +352,33 @@ public sealed partial class GpuRenderDevice : RenderDevice
         program.SetInt(uniform, slot);
     }
 
+    /// <summary>Uploads the blob-shadow grid's cell masks when they changed and binds the grid on texture unit <paramref name="slot"/>.</summary>
+    internal unsafe void BindBlobGrid(float[] cells, int slot)
+    {
+        var side = BlobShadowList.GridSide;
+        if (_blobGrid == 0)
+        {
+            fixed (float* p = cells)
+            {
+                _blobGrid = Rlgl.LoadTexture(p, side, side, PixelFormat.UncompressedR32, 1);
+            }
+            Rlgl.TextureParameters(_blobGrid, TextureMagFilter, Nearest);
+            Rlgl.TextureParameters(_blobGrid, TextureMinFilter, Nearest);
+            cells.CopyTo(_blobGridUploaded, 0);
+        }
+        else if (!cells.AsSpan().SequenceEqual(_blobGridUploaded))
+        {
+            fixed (float* p = cells)
+            {
+                Rlgl.UpdateTexture(_blobGrid, 0, 0, side, side, PixelFormat.UncompressedR32, p);
+            }
+            cells.CopyTo(_blobGridUploaded, 0);
+        }
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(_blobGrid);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     private void EnsureDrawMaterial()
     {
         if (!_materialLoaded)
@@ -415,6 +444,11 @@ public sealed partial class GpuRenderDevice : RenderDevice
             }
         }
         _programs.Clear();
+        if (_blobGrid != 0)
+        {
+            Rlgl.UnloadTexture(_blobGrid);
+            _blobGrid = 0;
+        }
         meshes.Dispose();
         base.Dispose();
     }

@@ -8,17 +8,21 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// <summary>
 /// Draws a scene's renderers through one camera: each sub-mesh with its material's named shader
 /// and property bag, lit by the first directional light plus ambient, with blob shadows under
-/// renderers that ask for one. The engine's frame is left-handed (+Z forward) and OpenGL's is
+/// renderers that ask for one (through a grid of which blobs reach where, so pixels far from all of them skip the work). The engine's frame is left-handed (+Z forward) and OpenGL's is
 /// right-handed, so every model matrix and the camera are mirrored in Z on the way in; the
 /// mirror flips triangle winding, which is why front faces are culled while the scene draws.
 /// </summary>
 internal static class SceneDrawer
 {
-    private const int MaxBlobs = 16;
+    // The last texture unit, clear of the material's textures (DrawMesh takes unit 0, the bag 1 on).
+    private const int BlobGridSlot = 15;
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     [ThreadStatic]
-    private static Vector4[]? _blobs;
+    private static BlobShadowList? _blobs;
+
+    [ThreadStatic]
+    private static long _drawSerial;
 
     public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect)
     {
@@ -27,27 +31,33 @@ internal static class SceneDrawer
         {
             Raylib.ClearBackground(ToRl(camera.backgroundColor));
         }
-        var light = scene.lights.FirstOrDefault();
+        var light = scene.lights.Count > 0 ? scene.lights[0] : null;
         var lightDir = Vector3.Normalize(Mirror(light?.transform.forward ?? new Vector3(0.3f, -1f, 0.4f)));
         var lightColor = light is null ? new Vector3(0.9f) : new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
         var ambient = new Vector3(scene.ambientLight.r, scene.ambientLight.g, scene.ambientLight.b);
-        var blobs = _blobs ??= new Vector4[MaxBlobs];
-        var blobCount = 0;
+        var blobs = _blobs ??= new BlobShadowList();
+        blobs.Clear();
         foreach (var r in scene.renderers)
         {
-            if (r.blobShadow && r.visible && blobCount < MaxBlobs && r.mesh is { } m)
+            if (r.blobShadow && r.visible && r.mesh is { } m)
             {
                 var (min, max) = m.bounds;
                 var size = (max - min) * r.transform.lossyScale;
                 var p = Mirror(r.transform.TransformPoint((min + max) / 2f));
-                blobs[blobCount++] = new Vector4(p.X, p.Y - (size.Y / 2f) + 0.05f, p.Z, MathF.Max(size.X, size.Z) * 0.75f);
+                if (!blobs.Add(new Vector4(p.X, p.Y - (size.Y / 2f) + 0.05f, p.Z, MathF.Max(size.X, size.Z) * 0.75f)))
+                {
+                    break;
+                }
             }
         }
+        blobs.BuildGrid();
+        device.BindBlobGrid(blobs.cells, BlobGridSlot);
 
+        // Uniforms stay in their program between frames; the serial tells this pass from the last.
+        var serial = ++_drawSerial;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0);
-        var prepared = new HashSet<GpuProgram>();
         foreach (var r in scene.renderers)
         {
             if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
@@ -64,13 +74,13 @@ internal static class SceneDrawer
                 {
                     continue;
                 }
-                if (prepared.Add(program))
+                if (program.preparedSerial != serial)
                 {
+                    program.preparedSerial = serial;
                     program.SetVec3("lightDirection", lightDir);
                     program.SetVec3("lightColor", lightColor);
                     program.SetVec3("ambientColor", ambient);
-                    program.SetInt("blobShadowCount", blobCount);
-                    program.SetVec4Array("blobShadows", blobs, blobCount);
+                    program.SetBlobShadows(blobs, BlobGridSlot);
                 }
                 var drawMaterial = device.DrawMaterial();
                 drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material?.color ?? Color.White);

@@ -4,16 +4,30 @@ uniform vec3 lightDirection;
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
 uniform vec4 blobShadows[16];
-uniform int blobShadowCount;
+// A coarse grid over the ground (BlobShadowList): each cell holds the mask of the blobs that
+// can reach it, so a pixel works through those only. Most pixels are near none, and a software
+// rasteriser leaves a loop early only when every pixel of a block is done with it.
+uniform sampler2D blobShadowGrid;
+uniform vec4 blobShadowGridRect;
+uniform ivec2 blobShadowGridSize;
+
+int BlobsNear(vec3 p)
+{
+    ivec2 cell = ivec2(floor((p.xz - blobShadowGridRect.xy) * blobShadowGridRect.zw));
+    bool inside = all(greaterThanEqual(cell, ivec2(0))) && all(lessThan(cell, blobShadowGridSize));
+    int mask = int(texelFetch(blobShadowGrid, clamp(cell, ivec2(0), ivec2(63)), 0).r);
+    return inside ? mask : 0;
+}
 
 float BlobShade(vec3 p)
 {
     float shade = 1.0;
-    for (int i = 0; i < 16; i++)
+    int near = BlobsNear(p);
+    for (int i = 0; near != 0; i++, near >>= 1)
     {
-        if (i >= blobShadowCount)
+        if ((near & 1) == 0)
         {
-            break;
+            continue;
         }
         vec4 b = blobShadows[i];
         float below = b.y - p.y;

@@ -1,0 +1,114 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering;
+
+namespace ChromaClash.Engine.Tests.Rendering;
+
+public sealed class BlobShadowListTests
+{
+    public static TheoryData<string, Vector4[]> Layouts => new()
+    {
+        { "one character", [new Vector4(0.3f, 0.05f, -1.7f, 0.45f)] },
+        { "a crowd in one corner and one far away", [new Vector4(-6f, 0.05f, -6f, 0.5f), new Vector4(-5.6f, 0.05f, -6.2f, 0.5f), new Vector4(-6.1f, 0.6f, -5.5f, 0.4f), new Vector4(9f, 0.05f, 8f, 0.6f)] },
+        { "sixteen over a wide arena", [.. Enumerable.Range(0, 16).Select(i => new Vector4(((i % 4) * 7f) - 10f, 0.05f + (i % 3 * 0.4f), ((i / 4) * 6f) - 9f, 0.35f + (i % 5 * 0.1f)))] },
+        { "a large pickup among small ones", [new Vector4(0f, 1f, 0f, 2.5f), new Vector4(0.5f, 0.05f, 0.5f, 0.3f), new Vector4(-0.4f, 0.05f, 0.2f, 0.3f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Grid_AnyPointABlobDarkens_HasThatBlobsBitInItsCell(string layout, Vector4[] blobs)
+    {
+        var list = Filled(blobs);
+        var random = new RandomSource(layout.Length);
+        var darkened = 0;
+        for (var n = 0; n < 20_000; n++)
+        {
+            // Points on and round the blobs, at heights from under the floor to head height.
+            var b = blobs[random.Range(0, blobs.Length)];
+            var p = new Vector3(b.X + random.Range(-1.3f, 1.3f) * b.W, random.Range(-1f, 2f), b.Z + random.Range(-1.3f, 1.3f) * b.W);
+            var mask = list.MaskAt(p.X, p.Z);
+            for (var i = 0; i < blobs.Length; i++)
+            {
+                if (Factor(blobs[i], p) < 1f)
+                {
+                    darkened++;
+                    Assert.True((mask & (1 << i)) != 0, $"{layout}: blob {i} darkens {p} but its cell's mask is {mask:X}");
+                }
+            }
+        }
+        Assert.True(darkened > 1000, $"{layout}: the sample hardly touched a shadow ({darkened})");
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Grid_PointsWellAwayFromEveryBlob_ReadNoBlobs(string layout, Vector4[] blobs)
+    {
+        var list = Filled(blobs);
+        var random = new RandomSource(layout.Length + 1);
+        var span = Math.Max(list.gridSize.x, list.gridSize.z) / list.gridRect.Z;
+        var cell = 1f / list.gridRect.Z;
+        var far = 0;
+        for (var n = 0; n < 5_000; n++)
+        {
+            var p = new Vector2(random.Range(-30f, 30f), random.Range(-30f, 30f));
+            // A blob marks the square of cells round its reach, and one cell more on each side.
+            if (blobs.All(b => MathF.Max(MathF.Abs(p.X - b.X), MathF.Abs(p.Y - b.Z)) > BlobShadowList.Reach(b) + (2.5f * cell)))
+            {
+                far++;
+                Assert.Equal(0, list.MaskAt(p.X, p.Y));
+            }
+        }
+        Assert.True(far > 1000, $"{layout}: too few far points sampled ({far}, grid span {span})");
+    }
+
+    [Fact]
+    public void Add_PastCapacity_RefusesAndKeepsTheFirstSixteen()
+    {
+        var list = new BlobShadowList();
+        for (var i = 0; i < BlobShadowList.Capacity; i++)
+        {
+            Assert.True(list.Add(new Vector4(i, 0f, 0f, 0.5f)));
+        }
+
+        Assert.False(list.Add(new Vector4(99f, 0f, 0f, 0.5f)));
+        Assert.Equal(BlobShadowList.Capacity, list.count);
+        Assert.Equal(15f, list.blobs[15].X);
+    }
+
+    [Fact]
+    public void Grid_NoBlobs_EveryPointReadsNone()
+    {
+        var list = Filled([new Vector4(0f, 0f, 0f, 1f)]);
+        list.Clear();
+        list.BuildGrid();
+
+        Assert.Equal((0, 0), list.gridSize);
+        Assert.Equal(0, list.MaskAt(0f, 0f));
+    }
+
+    private static BlobShadowList Filled(Vector4[] blobs)
+    {
+        var list = new BlobShadowList();
+        foreach (var b in blobs)
+        {
+            list.Add(b);
+        }
+        list.BuildGrid();
+        return list;
+    }
+
+    /// <summary>One blob's factor at a point, as BlobShade in Lighting.glsl computes it.</summary>
+    private static float Factor(Vector4 b, Vector3 p)
+    {
+        var below = b.Y - p.Y;
+        if (below < -0.05f || below > 4f)
+        {
+            return 1f;
+        }
+        var d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(b.X, b.Z));
+        var e0 = b.W * 0.55f;
+        var t = Math.Clamp((d - e0) / (b.W - e0), 0f, 1f);
+        var smooth = t * t * (3f - (2f * t));
+        return 1f - (0.45f * (1f - smooth) * (1f - (below / 4f)));
+    }
+}
