@@ -48,8 +48,7 @@ public sealed partial class PhysicsWorld
         for (var iteration = 0; iteration < 4; iteration++)
         {
             var extent = new Vector3(radius, radius + halfLength, radius);
-            _moverCandidates.Clear();
-            _jitter.DynamicTree.Query(_moverCandidates, new JBoundingBox((center - extent).ToJ(), (center + extent).ToJ()));
+            QueryTree(_moverCandidates, new JBoundingBox((center - extent).ToJ(), (center + extent).ToJ()));
             var moved = false;
             foreach (var proxy in _moverCandidates)
             {
@@ -101,8 +100,7 @@ public sealed partial class PhysicsWorld
     internal Vector3 ProbeSurface(CharacterController mover, Vector3 point, Vector3 fallback)
     {
         var ray = new Ray(point + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY);
-        _moverCandidates.Clear();
-        _jitter.DynamicTree.Query(_moverCandidates, ray.origin.ToJ(), ray.direction.ToJ());
+        QueryTree(_moverCandidates, ray.origin.ToJ(), ray.direction.ToJ());
         var best = 0.2f;
         var normal = fallback;
         foreach (var proxy in _moverCandidates)

@@ -64,8 +64,7 @@ public sealed partial class PhysicsWorld
         var start = ray.origin;
         var end = ray.GetPoint(length);
         var box = new JBoundingBox((Vector3.Min(start, end) - new Vector3(radius)).ToJ(), (Vector3.Max(start, end) + new Vector3(radius)).ToJ());
-        _queryCandidates.Clear();
-        _jitter.DynamicTree.Query(_queryCandidates, box);
+        QueryTree(_queryCandidates, box);
         var sphere = new SupportPrimitives.Sphere(radius);
         var origin = start.ToJ();
         foreach (var proxy in _queryCandidates)
@@ -117,8 +116,7 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
         var r = new Vector3(MathF.Max(radius, 0f));
-        _queryCandidates.Clear();
-        _jitter.DynamicTree.Query(_queryCandidates, new JBoundingBox((position - r).ToJ(), (position + r).ToJ()));
+        QueryTree(_queryCandidates, new JBoundingBox((position - r).ToJ(), (position + r).ToJ()));
         var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-4f));
         var center = position.ToJ();
         foreach (var proxy in _queryCandidates)
@@ -136,10 +134,33 @@ public sealed partial class PhysicsWorld
         return into.Count;
     }
 
+    /// <summary>
+    /// What the tree finds in a box, in shape order. The tree lists its finds in the order of its
+    /// nodes, and that order is not the same from one run of the program to the next; a query
+    /// that took the first fit (a bot's nearest-listed opponent) would then play out differently.
+    /// </summary>
+    private void QueryTree(List<IDynamicTreeProxy> into, JBoundingBox box)
+    {
+        into.Clear();
+        _jitter.DynamicTree.Query(into, box);
+        into.Sort(ByShape);
+    }
+
+    /// <summary>What the tree finds along a ray, in shape order.</summary>
+    private void QueryTree(List<IDynamicTreeProxy> into, JVector origin, JVector direction)
+    {
+        into.Clear();
+        _jitter.DynamicTree.Query(into, origin, direction);
+        into.Sort(ByShape);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> ByShape = (a, b) => ShapeOrder(a).CompareTo(ShapeOrder(b));
+
+    private static ulong ShapeOrder(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
+
     private void CollectRayCandidates(Ray ray)
     {
-        _queryCandidates.Clear();
-        _jitter.DynamicTree.Query(_queryCandidates, ray.origin.ToJ(), ray.direction.ToJ());
+        QueryTree(_queryCandidates, ray.origin.ToJ(), ray.direction.ToJ());
     }
 
     private bool Accept(RigidBodyShape shape, int layerMask, QueryTriggerInteraction triggers, out Collider collider)

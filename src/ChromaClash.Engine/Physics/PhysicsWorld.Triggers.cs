@@ -28,8 +28,7 @@ public sealed partial class PhysicsWorld
                 var other = trigger.shapes[i].WorldBoundingBox;
                 box = new JBoundingBox(JVector.Min(box.Min, other.Min), JVector.Max(box.Max, other.Max));
             }
-            _triggerCandidates.Clear();
-            _jitter.DynamicTree.Query(_triggerCandidates, box);
+            QueryTree(_triggerCandidates, box);
             foreach (var proxy in _triggerCandidates)
             {
                 if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var other))

@@ -190,4 +190,27 @@ public sealed class TriggerAndQueryTests
         Assert.Equal(["Solid"], physics.OverlapSphere(new Vector3(0f, 0f, 4.2f), 0.5f, triggers: QueryTriggerInteraction.Ignore).Select(c => c.name));
         Assert.Equal(2, physics.OverlapSphere(new Vector3(0f, 0f, 4f), 0.6f).Length);
     }
+
+    [Fact]
+    public void OverlapSphere_ListsCollidersInTheOrderTheyWereMade_HoweverTheTreeHoldsThem()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        // Scattered and partly moving, so the tree's own order is nothing like the making order.
+        var made = new List<string>();
+        for (var i = 0; i < 16; i++)
+        {
+            var name = $"Box{i}";
+            var box = PhysicsFixture.Box(name, new Vector3(((i * 7) % 16) - 8f, 0.5f + (i % 3), ((i * 5) % 16) - 8f), new Vector3(0.5f), layer: 3);
+            if (i % 4 == 0)
+            {
+                box.AddComponent<Rigidbody>().velocity = new Vector3(i % 2 == 0 ? 3f : -3f, 0f, 2f);
+            }
+            made.Add(name);
+        }
+        host.RunFrames(30);
+
+        var listed = PhysicsWorld.For(host.world).OverlapSphere(Vector3.Zero, 40f, LayerMask.Of(3)).Select(c => c.name);
+        Assert.Equal(made, listed);
+    }
 }

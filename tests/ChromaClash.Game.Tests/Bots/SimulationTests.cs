@@ -21,20 +21,21 @@ public sealed class SimulationTests : GameTestBase
     [Fact]
     public async Task SeededSimulation_InTwoSeparateRunsOfTheGame_PrintsTheSameTable()
     {
-        // Hash seeds differ between processes; a run inside one process would not show that.
-        var first = await SimulateInChildProcess();
-        var second = await SimulateInChildProcess();
-        Assert.Equal(3, first.Length);
-        Assert.Equal(first[..2], second[..2]);
+        // What differs between processes (hash seeds, the physics tree's inner order) would not
+        // show inside one; two runs side by side over four arenas.
+        var runs = await Task.WhenAll(SimulateInChildProcess(), SimulateInChildProcess());
+        Assert.Equal(6, runs[0].Length);
+        Assert.Equal(runs[0][..5], runs[1][..5]);
     }
 
     private static async Task<string[]> SimulateInChildProcess()
     {
+        await Task.Yield();
         var dir = Directory.CreateTempSubdirectory("cc-sim-").FullName;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ChromaClash.dll"), "--simulate", "1", "--seed", "9", "--map", "4", "--weapon", "roller", "--profile", Path.Combine(dir, "p.db") })
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ChromaClash.dll"), "--simulate", "4", "--seed", "5", "--weapon", "roller", "--profile", Path.Combine(dir, "p.db") })
             {
                 psi.ArgumentList.Add(a);
             }
