@@ -75,6 +75,43 @@ public sealed class ActorComponentTests : GameTestBase
         trigger.OnTriggerEnter(touch);
         Assert.Equal(30f, joint.swing1Limit.limit);
         Assert.Equal(30f, trigger.oldLimit);
+
+        // Switched off, the joint's object goes back to where it was when the trigger came on.
+        head.transform.localPosition = new Vector3(0.4f, -0.8f, 0.2f);
+        head.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        roller.SetActive(false);
+        Assert.Equal(new Vector3(0f, -1f, 0f), head.transform.localPosition);
+        Assert.Equal(Quaternion.Identity, head.transform.localRotation);
+    }
+
+    [Fact]
+    public void RollerRotator_HoldsTheHeadAboveWhatIsBelow_AimsAtIt_AndKeepsStillWithoutGround()
+    {
+        using var scene = ActorScene.Floor();
+        var handle = new GameObject("Handle");
+        handle.transform.position = new Vector3(0f, 1.5f, 0f);
+        var head = new GameObject("Head");
+        head.transform.position = new Vector3(0f, 3f, 1.2f);
+        var rayPoint = new GameObject("RayPoint");
+        rayPoint.transform.position = new Vector3(0f, 4f, 1.2f);
+        handle.AddComponent<RollerRotator>(r =>
+        {
+            r.RayCastPoint = rayPoint.transform;
+            r.RollerBrush = head.transform;
+            r.SetYDistance = 0.25f;
+        });
+
+        scene.host.RunFrames(1);
+        Assert.Equal(new Vector3(0f, 0.25f, 1.2f), head.transform.position);
+        var aim = Vector3.Normalize(head.transform.position - handle.transform.position);
+        Assert.True(Vector3.Dot(handle.transform.forward, aim) > 0.999f, $"forward {handle.transform.forward} aim {aim}");
+        Assert.Equal(0f, handle.transform.localEulerAngles.Z, 3);
+
+        // Out over the edge: no ground below, so the head keeps its height.
+        rayPoint.transform.position = new Vector3(30f, 4f, 0f);
+        head.transform.position = new Vector3(30f, 2f, 0f);
+        scene.host.RunFrames(1);
+        Assert.Equal(new Vector3(30f, 2f, 0f), head.transform.position);
     }
 
     [Theory]
