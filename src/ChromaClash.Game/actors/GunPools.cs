@@ -55,6 +55,23 @@ public static class GunPools
     }
 
     /// <summary>
+    /// One shot of a gun: wraps <paramref name="current"/> at <paramref name="max"/>, turns the
+    /// muzzle to (<paramref name="pitch"/>, a random yaw within ±<paramref name="spread"/>,
+    /// <paramref name="roll"/>) in degrees, launches that pool slot's ball and returns the next slot.
+    /// </summary>
+    public static int FireNext(GameObject[] pool, int current, int max, Transform muzzle, float pitch, float roll, float spread, float impulse)
+    {
+        if (current >= max)
+        {
+            current = 0;
+        }
+        var yaw = GameRandom.Range(-spread, spread);
+        muzzle.localRotation = GameMath.FromEuler(pitch, yaw, roll);
+        Launch(pool[current], muzzle, impulse);
+        return current + 1;
+    }
+
+    /// <summary>
     /// Fires <paramref name="ball"/> from the muzzle: at rest, put at the muzzle's pose, switched on,
     /// then pushed along the muzzle's forward axis by <paramref name="impulse"/>. A ball still in
     /// flight is simply taken back; its trail starts again at the muzzle instead of streaking there.

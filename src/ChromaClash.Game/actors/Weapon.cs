@@ -133,14 +133,9 @@ public sealed class Weapon : Component, ICharacterWeapon
         {
             return;
         }
-        if (currentBullet >= maxBullet)
-        {
-            currentBullet = 0;
-        }
-        var yaw = GameRandom.Range(-spawnPointAngleY, spawnPointAngleY);
-        bulletSpawnPoint.localRotation = GameMath.FromEuler(3f, yaw, bulletSpawnPoint.localRotation.Z);
-        GunPools.Launch(instantiatedBullets[currentBullet], bulletSpawnPoint, bulletSpeed);
-        currentBullet++;
+        // Three degrees down; the roll is read from the muzzle's rotation as it stands.
+        currentBullet = GunPools.FireNext(instantiatedBullets, currentBullet, maxBullet, bulletSpawnPoint,
+            3f, bulletSpawnPoint.localRotation.Z, spawnPointAngleY, bulletSpeed);
         if (isSoundOn && soundSource is not null && fireClip is not null)
         {
             soundSource.PlayOneShot(fireClip);

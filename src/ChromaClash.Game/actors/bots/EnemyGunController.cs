@@ -155,15 +155,8 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         {
             return;
         }
-        if (currentBullet >= maxBullet)
-        {
-            currentBullet = 0;
-        }
-        var yaw = GameRandom.Range(-chanceToMissFire, chanceToMissFire);
         var q = bulletSpawn.localRotation;
-        bulletSpawn.localRotation = GameMath.FromEuler(q.X, yaw, q.Z);
-        GunPools.Launch(instantiatedBullets[currentBullet], bulletSpawn, bulletSpeed);
-        currentBullet++;
+        currentBullet = GunPools.FireNext(instantiatedBullets, currentBullet, maxBullet, bulletSpawn, q.X, q.Z, chanceToMissFire, bulletSpeed);
     }
 
     /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
