@@ -20,7 +20,17 @@ internal static class AnalyticsCommands
                 stdout.WriteLine($"No analytics recorded yet ({file}).");
                 return 0;
             }
-            var (counts, bad) = JsonlAnalyticsSink.Summarize(file);
+            IReadOnlyList<(string service, string name, int count)> counts;
+            int bad;
+            try
+            {
+                (counts, bad) = JsonlAnalyticsSink.Summarize(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"chroma-clash: cannot summarise the analytics: {ex.Message}");
+                return 1;
+            }
             foreach (var (service, name, count) in counts)
             {
                 stdout.WriteLine($"{count,7}  {service}/{name}");

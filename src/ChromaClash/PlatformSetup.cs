@@ -3,7 +3,10 @@ using ChromaClash.Engine.Platform;
 
 namespace ChromaClash;
 
-/// <summary>Gives a world the desktop's services: settings, the simulated video service, analytics and notification files.</summary>
+/// <summary>
+/// Gives a world the desktop's services (settings, the simulated video service, analytics and
+/// notification files), then the game's kept services on top of them, before the first scene.
+/// </summary>
 internal static class PlatformSetup
 {
     public static void Configure(World world, AdsBehaviour ads, bool headless, int? weapon = null)
@@ -15,5 +18,6 @@ internal static class PlatformSetup
         services.rewardedVideo = new SimulatedRewardedVideo(ads) { autoClose = headless };
         services.analytics = new JsonlAnalyticsSink(DataFolder.PathFor(JsonlAnalyticsSink.FileName));
         services.notifications = new LocalNotificationService(DataFolder.PathFor(LocalNotificationService.FileName), services.utcNow());
+        Game.Services.KeptServices.Create(world);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using ChromaClash.Engine.Core;
 
@@ -13,6 +12,9 @@ namespace ChromaClash.Engine.Platform;
 public sealed class LocalNotificationService : INotificationService
 {
     public const string FileName = "notifications.json";
+
+    /// <summary>Thousands of reminders fit; a file beyond this is not a schedule of ours.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     private readonly string? _path;
@@ -93,31 +95,55 @@ public sealed class LocalNotificationService : INotificationService
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
             return;
         }
-        try
+        var read = DataFile.TryReadText(_path, MaxFileBytes, out var text, out var problem);
+        if (read == DataFileRead.Missing)
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_path), Json);
-            _channels.AddRange(stored?.channels ?? []);
-            _scheduled.AddRange(stored?.notifications ?? []);
+            return;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        if (read == DataFileRead.Read)
         {
-            var aside = $"{_path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
             try
             {
-                File.Move(_path, aside);
+                var stored = JsonSerializer.Deserialize<Stored>(text, Json);
+                problem = Check(stored);
+                if (problem.Length == 0)
+                {
+                    _channels.AddRange(stored?.channels ?? []);
+                    _scheduled.AddRange(stored?.notifications ?? []);
+                    return;
+                }
             }
-            catch (IOException)
+            catch (JsonException ex)
             {
-                aside = "(could not be moved)";
+                problem = $"not valid JSON: {ex.Message}";
             }
-            Log.Warning($"The notification schedule {_path} could not be read ({ex.GetType().Name}); kept as {aside}, starting empty.");
-            _channels.Clear();
-            _scheduled.Clear();
         }
+        // The schedule is written back on the next change: a file left in place would be lost then.
+        DataFile.MoveAside(_path, "notification schedule", problem);
+    }
+
+    /// <summary>What is wrong with a stored schedule, or "" when every entry is whole.</summary>
+    private static string Check(Stored? stored)
+    {
+        foreach (var c in stored?.channels ?? [])
+        {
+            if (c is null || c.id is null || c.name is null || c.description is null)
+            {
+                return "a channel is null or lacks its texts";
+            }
+        }
+        foreach (var n in stored?.notifications ?? [])
+        {
+            if (n is null || n.title is null || n.text is null || n.largeIcon is null || n.channel is null)
+            {
+                return "a notification is null or lacks its texts";
+            }
+        }
+        return "";
     }
 
     private void Save()

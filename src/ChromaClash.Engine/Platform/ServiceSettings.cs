@@ -40,21 +40,50 @@ public sealed record ServiceSettings
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
 
-    /// <summary>Reads the settings file; a missing file gives the defaults, a broken one the defaults and a warning.</summary>
+    /// <summary>A settings file is a few hundred bytes; anything near this is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads the settings file. A missing file gives the defaults; a damaged one (not JSON, a
+    /// value missing its text, not a regular file, too large) is moved aside and gives the defaults.
+    /// </summary>
     public static ServiceSettings Load(string path)
     {
-        if (!File.Exists(path))
+        var read = DataFile.TryReadText(path, MaxFileBytes, out var text, out var problem);
+        if (read == DataFileRead.Missing)
         {
             return new ServiceSettings();
         }
-        try
+        if (read == DataFileRead.Read)
         {
-            return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Json) ?? new ServiceSettings();
+            try
+            {
+                var settings = JsonSerializer.Deserialize<ServiceSettings>(text, Json);
+                var nullMember = settings?.NullMember();
+                if (settings is not null && nullMember is null)
+                {
+                    return settings;
+                }
+                problem = settings is null ? "it holds null" : $"\"{nullMember}\" is null";
+            }
+            catch (JsonException ex)
+            {
+                problem = $"not valid JSON: {ex.Message}";
+            }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The settings file {path} could not be read ({ex.GetType().Name}); using the defaults.");
-            return new ServiceSettings();
-        }
+        DataFile.SetAside(path, "settings file", read, problem);
+        return new ServiceSettings();
+    }
+
+    /// <summary>The first member the file set to null (every member is text), or null.</summary>
+    private string? NullMember()
+    {
+        (string name, string? value)[] members =
+        [
+            (nameof(sdkKey), sdkKey), (nameof(rewardedAdUnitIdAndroid), rewardedAdUnitIdAndroid), (nameof(rewardedAdUnitIdIos), rewardedAdUnitIdIos),
+            (nameof(facebookPage), facebookPage), (nameof(instagramProfile), instagramProfile), (nameof(moreGamesLink), moreGamesLink),
+            (nameof(storePage), storePage), (nameof(feedbackMail), feedbackMail), (nameof(geolocationUrl), geolocationUrl),
+        ];
+        return members.FirstOrDefault(m => m.value is null).name;
     }
 }

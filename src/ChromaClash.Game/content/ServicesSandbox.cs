@@ -20,12 +20,8 @@ public static class ServicesSandbox
     {
         var ctx = UiContext.Of(World.Current);
         GameSprites.Register(ctx.spriteSets);
-        var services = new GameObject("Services");
-        services.AddComponent<AdsManager>();
-        services.AddComponent<HapticsManager>();
-        services.AddComponent<EventAnalytics>();
-        services.AddComponent<Analytics>();
-        services.AddComponent<MobileNotificationManager>();
+        // Started on its own from a bare world (a test), the sandbox brings the kept services itself.
+        KeptServices.Create(World.Current);
 
         var canvas = UiKit.NewCanvas("SandboxCanvas");
         var root = canvas.rectTransform;

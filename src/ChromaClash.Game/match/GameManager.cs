@@ -60,6 +60,8 @@ public sealed partial class GameManager : Component
     public int[] pickedItemNums = [1, 1, 1];
     public List<int> gunsNumList = [0, 1, 2, 3, 4, 5];
     public Vector4 tempScore;
+    public Engine.Audio.AudioClip? victoryStinger;
+    public Engine.Audio.AudioClip? defeatStinger;
 
     private int _clockShownSecond = -1;
 
@@ -310,6 +312,7 @@ public sealed partial class GameManager : Component
         PaintPercentage();
         var enemyWins = enemyColorPercent >= playerColorPercent;
         var playerWins = playerColorPercent >= enemyColorPercent;
+        SoundsMusicController.instance?.PlaySoundOnce(playerWins ? victoryStinger : defeatStinger);
         foreach (var member in spawnerControllers.ElementAtOrDefault(0)?.myTeam ?? [])
         {
             member?.GetComponent<IMatchCharacter>()?.WinLoseAnim(enemyWins);

@@ -44,7 +44,7 @@ public sealed class SoundsMusicController : Component
 
     protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
-    public void PlaySoundOnce(AudioClip audioClip)
+    public void PlaySoundOnce(AudioClip? audioClip)
     {
         if (!isSoundsOn || soundSource is null || audioClip is null)
         {

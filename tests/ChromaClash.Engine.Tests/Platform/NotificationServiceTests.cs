@@ -59,7 +59,7 @@ public sealed class NotificationServiceTests : IDisposable
         using var log = new LogCapture(LogLevel.Warning);
         var fresh = new LocalNotificationService(FilePath, T0);
         Assert.Empty(fresh.scheduled);
-        Assert.True(log.Contains("could not be read"));
+        Assert.True(log.Contains("moved to"));
         Assert.Single(Directory.GetFiles(_dir, "notifications.json.damaged-*"));
     }
 }

@@ -72,6 +72,7 @@ public static class ArenaScenes
         ArenaPickups.Build(gm, built);
         MatchHud.Build(gm);
         MatchHudPickups.Build(gm);
+        MatchSounds.Build(gm);
         (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
         Actors.Bots.BotTemplates.Arm(gm);
 
