@@ -3,6 +3,7 @@ using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Tools;
 
 namespace ChromaClash.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Tools;
 
 namespace ChromaClash;
 

@@ -7,6 +7,7 @@ using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Characters;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Sandboxes;
 
 
 namespace ChromaClash.Game.Tests.Actors;

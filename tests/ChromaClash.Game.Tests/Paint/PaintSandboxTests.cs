@@ -3,6 +3,7 @@ using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Paint;
 

@@ -6,6 +6,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Paint;
 

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Platform;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Sandboxes;
 using ChromaClash.Game.Services;
 
 namespace ChromaClash.Game.Tests.Services;

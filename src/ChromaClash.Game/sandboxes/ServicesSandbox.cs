@@ -2,9 +2,10 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Platform;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Content;
 using ChromaClash.Game.Services;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A sandbox for the outside services: request a rewarded video and see what the callback got,

@@ -2,9 +2,11 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors.Bots;
+using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Content;
 using ChromaClash.Game.Match;
 
-namespace ChromaClash.Game.Content.Arenas;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// "BotMatch" (arena 1) and "BotMatch_1" … "BotMatch_8": an arena played by bots alone, a bot in

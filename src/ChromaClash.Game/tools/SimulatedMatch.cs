@@ -1,4 +1,6 @@
-namespace ChromaClash.Game.Match;
+using ChromaClash.Game.Match;
+
+namespace ChromaClash.Game.Tools;
 
 /// <summary>What one simulated match came to, from the player's team's side.</summary>
 /// <param name="map">Arena number.</param>

@@ -8,8 +8,9 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Content;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A walled yard for trying the engine's movement layers: drive the capsule character with

@@ -2,9 +2,10 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content;
 using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A floor with ramps and walls and two character-sized bodies, all paintable, in the team

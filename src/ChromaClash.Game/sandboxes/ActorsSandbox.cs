@@ -4,10 +4,12 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Content;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Content.Characters;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// "ActorsSandbox": one character on the first arena's layout with a roller (or, with

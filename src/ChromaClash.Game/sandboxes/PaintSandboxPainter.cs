@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Paint;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// The paint sandbox's hand: holding the mouse paints with <see cref="brush"/> where the

@@ -7,8 +7,9 @@ using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Actors.Bots;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Match;
 
-namespace ChromaClash.Game.Match;
+namespace ChromaClash.Game.Tools;
 
 /// <summary>
 /// Plays whole arena matches headless with a bot in the player's place (same brain, the player's
