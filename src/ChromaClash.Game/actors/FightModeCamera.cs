@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Actors;
@@ -32,7 +33,7 @@ public sealed class FightModeCamera : Component
             SetPlayerAsTarget();
             return;
         }
-        var ownSide = target.gameObject.layer == ArenaBuilder.PlayerTeamLayer;
+        var ownSide = target.gameObject.layer == GameLayers.PlayerTeam;
         var e = transform.eulerAngles;
         transform.rotation = GameMath.FromEuler(e.X, ownSide ? 0f : 180f, transform.rotation.Z);
         desiredPosition = target.position + (ownSide ? offset : offsetOtherSide);

@@ -6,6 +6,7 @@ using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Content.Characters;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -63,8 +64,8 @@ public static class ActorsSandbox
         for (var i = 0; i < targets.Length; i++)
         {
             var bot = EngineObject.Instantiate(CharacterFactory.BotTemplate(5 + (i * 7), gun: i % 2 == 0), spawn + TargetOffsets[i], GameMath.FromEuler(0f, 180f, 0f));
-            bot.layer = ArenaBuilder.EnemyTeamLayer;
-            bot.tag = ActorTags.Enemy;
+            bot.layer = GameLayers.EnemyTeam;
+            bot.tag = GameTags.Enemy;
             targets[i] = bot.GetComponent<HealthController>()!;
             targets[i].myName = $"Target {i + 1}";
             targets[i].myCountry = 20 + (i * 40);
@@ -80,8 +81,8 @@ public static class ActorsSandbox
         var joystick = MatchFurnishing.AddJoystick(canvas.rectTransform, asFirstChild: false);
 
         var controller = player.GetComponent<PlayerController>()!;
-        var weapon = LaunchSettings.For(World.Current).weapon ?? 2;
-        (weapon == 1 ? controller.gun : controller.paintRoller)!.SetActive(true);
+        var weapon = LaunchSettings.For(World.Current).weapon ?? WeaponKind.Roller;
+        (weapon == WeaponKind.Gun ? controller.gun : controller.paintRoller)!.SetActive(true);
         return new Built(controller, targets, arena, joystick);
     }
 }

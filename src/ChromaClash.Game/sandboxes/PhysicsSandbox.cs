@@ -9,6 +9,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content.Characters;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Sandboxes;
 
@@ -28,8 +29,8 @@ public static class PhysicsSandbox
     /// <summary>The layer of the floor, walls and ramps: what the grid is baked from and what bursts land on.</summary>
     public const int GroundLayer = 0;
 
-    public const int PlayerLayer = 10;
-    public const int BotLayer = 11;
+    public const int PlayerLayer = GameLayers.PlayerTeam;
+    public const int BotLayer = GameLayers.EnemyTeam;
     public const int PropLayer = 12;
 
     private static readonly Color[] TeamColors =
@@ -94,7 +95,7 @@ public static class PhysicsSandbox
         {
             var at = new Vector3(-3f + ((i % 4) * 1.6f), 0.4f + ((i / 4) * 0.05f), -1.5f + ((i / 4) * 1.8f));
             var prop = Solid($"Prop {i}", at, new Vector3(0.8f), props[i % props.Length], layer: PropLayer);
-            prop.tag = "Props";
+            prop.tag = GameTags.Props;
             prop.AddComponent<Rigidbody>(r =>
             {
                 r.mass = 1.5f;
@@ -106,7 +107,7 @@ public static class PhysicsSandbox
 
     private static CapsuleDriver BuildPlayer()
     {
-        var player = new GameObject("Player") { tag = "Player", layer = PlayerLayer };
+        var player = new GameObject("Player") { tag = GameTags.Player, layer = PlayerLayer };
         player.transform.position = new Vector3(0f, 0f, -5f);
         player.AddComponent<CharacterController>(c =>
         {
@@ -144,7 +145,7 @@ public static class PhysicsSandbox
         var bots = new NavMeshAgent[starts.Length];
         for (var i = 0; i < starts.Length; i++)
         {
-            var bot = new GameObject($"Bot {i}") { tag = "Enemy_1", layer = BotLayer };
+            var bot = new GameObject($"Bot {i}") { tag = GameTags.Enemy, layer = BotLayer };
             bot.transform.position = starts[i];
             bot.AddComponent<CapsuleCollider>(c =>
             {
@@ -363,7 +364,7 @@ public static class PhysicsSandbox
 
         public void OnControllerColliderHit(ControllerColliderHit hit)
         {
-            if (hit.gameObject.CompareTag("Props") && hit.rigidbody is { } body)
+            if (hit.gameObject.CompareTag(GameTags.Props) && hit.rigidbody is { } body)
             {
                 body.AddForce(-hit.normal * 3f, ForceMode.Impulse);
                 propsShoved++;
@@ -426,14 +427,14 @@ public static class PhysicsSandbox
                     yield return Wait.Seconds(2f);
                 }
                 a.SetFloat(CharacterAnimators.SpeedPercent, 0f);
-                Show("Won");
+                Show(CharacterAnimators.Won);
                 a.SetTrigger(CharacterAnimators.Won);
                 yield return Wait.Seconds(3f);
                 Show("Dance");
                 a.SetBool(CharacterAnimators.Dance, true);
                 yield return Wait.Seconds(3f);
                 a.SetBool(CharacterAnimators.Dance, false);
-                Show("Lose");
+                Show(CharacterAnimators.Lose);
                 a.SetTrigger(CharacterAnimators.Lose);
                 yield return Wait.Seconds(3f);
                 for (var n = 1; n <= 4; n++)

@@ -6,6 +6,7 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 using ChromaClash.Game.Sandboxes;
 
@@ -40,7 +41,7 @@ internal sealed class ActorScene : IDisposable
         ResetStatics();
         var host = new HeadlessHost(seed: 3, frameDelta: 1f / 60f);
         host.world.MakeCurrent();
-        var floor = new GameObject("Floor") { layer = 8 };
+        var floor = new GameObject("Floor") { layer = GameLayers.Ground };
         floor.AddComponent<BoxCollider>(c =>
         {
             c.size = new Vector3(40f, 1f, 40f);
@@ -59,7 +60,7 @@ internal sealed class ActorScene : IDisposable
         var canvas = new GameObject("Controls").AddComponent<ChromaClash.Engine.UI.Canvas>();
         MatchFurnishing.AddJoystick(canvas.rectTransform, asFirstChild: false);
         var player = EngineObject.Instantiate(CharacterFactory.PlayerTemplate(1), at, Quaternion.Identity).GetComponent<PlayerController>()!;
-        (weapon == 1 ? player.gun : player.paintRoller)!.SetActive(true);
+        (weapon == WeaponKind.Gun ? player.gun : player.paintRoller)!.SetActive(true);
         host.RunFrames(2);
         return player;
     }
@@ -69,8 +70,8 @@ internal sealed class ActorScene : IDisposable
     {
         host.world.MakeCurrent();
         var bot = EngineObject.Instantiate(CharacterFactory.BotTemplate(3, gun: true), at, GameMath.FromEuler(0f, 180f, 0f));
-        bot.layer = 11;
-        bot.tag = ActorTags.Enemy;
+        bot.layer = GameLayers.EnemyTeam;
+        bot.tag = GameTags.Enemy;
         var h = bot.GetComponent<ChromaClash.Game.Match.HealthController>()!;
         h.myName = "Bot";
         h.startHealth = h.health = health;

@@ -22,7 +22,7 @@ public sealed class BotWeaponTests : GameTestBase
         var guns = new List<int>();
         foreach (var bot in bots)
         {
-            var channel = bot.layer == 11 ? 1 : 0;
+            var channel = Teams.Channel(bot.layer);
             if (bot.GetComponentInChildren<RollerControllerEnemy>(includeInactive: true) is { } roller)
             {
                 Assert.Equal((bot.name, channel), (bot.name, roller.brush.splatChannel));
