@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash;
 
@@ -73,6 +75,7 @@ internal static class GameCommandLine
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        DataFolder.appFolderName = ProductInfo.DataFolderName;
         var root = Build(stdout, stderr);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

@@ -103,7 +103,7 @@ public static class ServicesSandbox
         var linksTitle = UiKit.Label(linksPanel, "Heading", "Links", 44f, UiKit.Ink, bold: true);
         linksTitle.rectTransform.Anchor(Vector2.Zero, new Vector2(600f, 70f), new Vector2(30f, 15f), Vector2.Zero);
         linksTitle.alignment = TextAnchor.MiddleLeft;
-        var settings = PlatformServices.Current.settings;
+        var settings = ServiceSettings.For(World.Current);
         (string caption, string address)[] links =
         [
             ("store page", settings.storePage),
