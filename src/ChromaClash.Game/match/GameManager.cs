@@ -293,8 +293,7 @@ public sealed partial class GameManager : Component
     /// <summary>Tallies the paint and turns the totals into the two teams' shares.</summary>
     public void PaintPercentage()
     {
-        PaintTarget.TallyScore();
-        tempScore = PaintTarget.scores;
+        tempScore = PaintTarget.TallyScore();
         (playerColorPercent, enemyColorPercent) = MatchRules.Percentages(tempScore);
     }
 

@@ -25,7 +25,7 @@ internal sealed class ActorScene : IDisposable
     /// <summary>The sandbox with a roller (weapon 2) or the gun (weapon 1), started.</summary>
     public static ActorScene Sandbox(int weapon, float frameDelta = 1f / 60f)
     {
-        ResetStatics();
+        GameStatics.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), seed: 7, frameDelta: frameDelta);
         host.world.SetService(new LaunchSettings { weapon = weapon });
         var scene = new ActorScene(host);
@@ -38,7 +38,7 @@ internal sealed class ActorScene : IDisposable
     /// <summary>An empty world with a static floor on the ground layer.</summary>
     public static ActorScene Floor()
     {
-        ResetStatics();
+        GameStatics.Reset();
         var host = new HeadlessHost(seed: 3, frameDelta: 1f / 60f);
         host.world.MakeCurrent();
         var floor = new GameObject("Floor") { layer = GameLayers.Ground };
@@ -87,18 +87,9 @@ internal sealed class ActorScene : IDisposable
         host.Tick();
     }
 
-    public static void ResetStatics()
-    {
-        ChromaClash.Game.Match.GameManager.gmInstance = null;
-        ColorManager.m_Instance = null;
-        PlayerCollisionDetection.pcdInstance = null;
-        PaintTarget.splatObject = null;
-        PaintTarget.scores = Vector4.Zero;
-    }
-
     public void Dispose()
     {
         host.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 }

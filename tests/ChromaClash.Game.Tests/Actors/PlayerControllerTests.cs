@@ -49,10 +49,10 @@ public sealed class PlayerControllerTests : GameTestBase
         // Dead once (it may already have stood up again at the origin: the sandbox has no spawner).
         Assert.Equal(1, target._totalDeath);
         Assert.Equal(1, scene.player.healthController!._totalKill);
-        PaintTarget.TallyScore();
+        var scores = PaintTarget.TallyScore();
         // The roller paints the player's channel; the only enemy paint is the victim's death splash.
-        Assert.True(PaintTarget.scores.X > PaintTarget.scores.Y, $"{PaintTarget.scores}");
-        Assert.Equal(0f, PaintTarget.scores.Z + PaintTarget.scores.W);
+        Assert.True(scores.X > scores.Y, $"{scores}");
+        Assert.Equal(0f, scores.Z + scores.W);
     }
 
     [Fact]

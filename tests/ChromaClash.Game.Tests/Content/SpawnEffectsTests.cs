@@ -42,8 +42,7 @@ public sealed class SpawnEffectsTests : GameTestBase
         }
         finally
         {
-            GameManager.gmInstance = null;
-            ColorManager.m_Instance = null;
+            GameStatics.Reset();
         }
     }
 }

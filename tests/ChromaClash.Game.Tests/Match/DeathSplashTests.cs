@@ -25,15 +25,15 @@ public sealed class DeathSplashTests : GameTestBase
         PaintTarget.ClearAllPaint();
         host.RunFrames(2);
         gm.PaintPercentage();
-        Assert.Equal(0f, PaintTarget.scores.Y);
+        Assert.Equal(0f, gm.tempScore.Y);
 
         var health = foe.GetComponent<HealthController>()!;
         health.TakeDamage(10f);
         host.RunSeconds(1.5f);
 
         gm.PaintPercentage();
-        Assert.True(PaintTarget.scores.Y > 0f, "the splash left no enemy paint");
-        Assert.Equal(0f, PaintTarget.scores.X);
+        Assert.True(gm.tempScore.Y > 0f, "the splash left no enemy paint");
+        Assert.Equal(0f, gm.tempScore.X);
         Assert.True(host.RunUntil(() => !health.isDead && foe.activeInHierarchy, 300), "the bot never came back");
         Assert.Equal(health.startHealth, health.health);
     }

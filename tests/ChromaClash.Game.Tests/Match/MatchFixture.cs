@@ -112,6 +112,6 @@ public sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        ArenaScenes.characterTemplates = null;
+        GameStatics.Reset();
     }
 }

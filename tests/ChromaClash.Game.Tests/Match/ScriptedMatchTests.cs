@@ -61,7 +61,7 @@ public sealed class ScriptedMatchTests : GameTestBase
         }
         finally
         {
-            ArenaScenes.characterTemplates = null;
+            GameStatics.Reset();
         }
     }
 }

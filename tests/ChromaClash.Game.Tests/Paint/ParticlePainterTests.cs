@@ -103,7 +103,7 @@ public sealed class ParticlePainterTests
 
         Assert.Equal(6, thrower.thrown);
         Assert.All(GameObject.Find("BulletsParent")!.GetComponentsInChildren<Rigidbody>(true), b => Assert.False(b.gameObject.activeSelf));
-        PaintTarget.TallyScore();
-        Assert.True(PaintTarget.scores.Y > 0.3f && PaintTarget.scores.X == 0f, $"{PaintTarget.scores}");
+        var scores = PaintTarget.TallyScore();
+        Assert.True(scores.Y > 0.3f && scores.X == 0f, $"{scores}");
     }
 }
