@@ -35,6 +35,7 @@ public sealed class FightModeCamera : Component
         }
         var ownSide = target.gameObject.layer == GameLayers.PlayerTeam;
         var e = transform.eulerAngles;
+        // Deliberate: the roll is the rotation quaternion's z read as degrees (near 0 when unrolled), not e.Z.
         transform.rotation = GameMath.FromEuler(e.X, ownSide ? 0f : 180f, transform.rotation.Z);
         desiredPosition = target.position + (ownSide ? offset : offsetOtherSide);
         transform.position = Vector3.Lerp(transform.position, desiredPosition, smoothSpeed * Time.fixedDeltaTime);

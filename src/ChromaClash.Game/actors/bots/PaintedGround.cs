@@ -27,9 +27,6 @@ public sealed class PaintedGround
     /// <summary>Notes that <paramref name="channel"/> painted at <paramref name="point"/>.</summary>
     public void Mark(Vector3 point, int channel) => _owner[CellOf(point)] = channel;
 
-    /// <summary>The channel that last painted the patch of <paramref name="point"/>, or −1.</summary>
-    public int OwnerAt(Vector3 point) => _owner.TryGetValue(CellOf(point), out var c) ? c : -1;
-
     /// <summary>How many of the nine patches round <paramref name="point"/> <paramref name="channel"/> painted last.</summary>
     public int OwnedAround(Vector3 point, int channel)
     {

@@ -107,22 +107,6 @@ public static class ArenaBuilder
         }
     }
 
-    /// <summary>A camera high behind the player's end looking down the arena, framed for a portrait window.</summary>
-    public static Camera AddOverviewCamera(ArenaLayout layout, GameObject root)
-    {
-        var camObject = root.CreateChild("Main Camera");
-        camObject.tag = Tags.MainCamera;
-        var cam = camObject.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.backgroundColor = layout.palette.sky;
-        });
-        var length = layout.halfExtent.Y;
-        camObject.transform.position = new Vector3(0f, length * 2.2f, -length * 1.45f);
-        camObject.transform.LookAt(new Vector3(0f, 0f, length * 0.08f));
-        return cam;
-    }
-
     private static GameObject BuildPiece(GameObject root, ArenaPiece piece, string name, ArenaPalette palette, Dictionary<ArenaPieceKind, Material> materials)
     {
         var go = root.CreateChild(name);
