@@ -11,6 +11,7 @@ public sealed class LinkOpenerTests
     [InlineData("mailto:support@example.com?subject=Hi%20there", true)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
+    [InlineData("file://localhost/etc/passwd", false)]
     [InlineData("ftp://example.com/x", false)]
     [InlineData("https://example.com/a b", false)]
     [InlineData("https://example.com/\"; rm -rf ~", false)]
