@@ -104,7 +104,7 @@ internal static class GameCommandLine
                 }
                 return 0;
             }
-            var weapon = parse.GetValue(WeaponOption) switch { "gun" => 1, "roller" => 2, _ => (int?)null };
+            var weapon = parse.GetValue(WeaponOption) switch { "gun" => WeaponKind.Gun, "roller" => WeaponKind.Roller, _ => (int?)null };
             if (parse.GetValue(SimulateOption) is { } matches)
             {
                 return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon, stdout, stderr);

@@ -18,7 +18,7 @@ internal static class SimulateCommand
     public static int Run(int count, int seed, int? map, int? weapon, TextWriter stdout, TextWriter stderr)
     {
         var maps = map is { } m ? [m] : Enumerable.Range(1, ArenaCatalog.Count).ToArray();
-        int[] weapons = weapon is { } w ? [w] : [1, 2];
+        int[] weapons = weapon is { } w ? [w] : [WeaponKind.Gun, WeaponKind.Roller];
         var results = new List<SimulatedMatch>(count);
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < count; i++)

@@ -49,7 +49,7 @@ public sealed class SpawnerController : Component
             maxTeamMember = limit;
         }
         myTeam = new GameObject?[Math.Max(0, maxTeamMember)];
-        weaponNum = GameManager.gmInstance?.currentweapon ?? 1;
+        weaponNum = GameManager.gmInstance?.currentweapon ?? WeaponKind.Gun;
         if (maxTeamMember > 0)
         {
             InstantiateTeam();

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Sandboxes;
@@ -96,7 +97,7 @@ public static class PaintSandbox
                 splatScale = 0.9f,
                 splatRandomScaleMin = 0.8f,
                 splatRandomScaleMax = 1.2f,
-                splatChannel = 1,
+                splatChannel = Teams.EnemyChannel,
             };
         });
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Sandboxes;
@@ -37,11 +38,11 @@ public sealed class PaintSandboxPainter : Component
     {
         if (Input.GetKeyDown(Key.One))
         {
-            brush.splatChannel = 0;
+            brush.splatChannel = Teams.PlayerChannel;
         }
         if (Input.GetKeyDown(Key.Two))
         {
-            brush.splatChannel = 1;
+            brush.splatChannel = Teams.EnemyChannel;
         }
         if (Input.GetKeyDown(Key.T))
         {

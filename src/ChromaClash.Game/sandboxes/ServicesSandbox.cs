@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Platform;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Services;
 
 namespace ChromaClash.Game.Sandboxes;
@@ -66,7 +67,7 @@ public static class ServicesSandbox
             ("login", () => EventAnalytics.instance?.LoginEvent()),
             ("level start", () => EventAnalytics.instance?.LevelStart(4, "ArcadeMode")),
             ("level end", () => EventAnalytics.instance?.LevelEnd(4)),
-            ("weapon", () => EventAnalytics.instance?.CustomEvent("weapon", "type", 1)),
+            ("weapon", () => EventAnalytics.instance?.CustomEvent("weapon", "type", WeaponKind.Gun)),
             ("map", () => EventAnalytics.instance?.CustomEvent("map", "number", 2)),
             ("progression", () => Analytics.m_Instance?.ProgressionEvent(ProgressionStatus.Complete, "5", score: 61)),
         ];
