@@ -1,5 +1,6 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Platform;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Services;
 
 namespace ChromaClash;
@@ -12,6 +13,7 @@ internal static class PlatformSetup
         world.SetService(new Game.Content.LaunchSettings { weapon = weapon });
         world.SetService(ServiceSettings.Load(DataFolder.PathFor(ServiceSettings.FileName)));
         var services = PlatformServices.For(world);
+        services.web.userAgent = ProductInfo.UserAgent;
         // Headless runs have nobody to press the video's close button.
         services.rewardedVideo = new SimulatedRewardedVideo(ads) { autoClose = headless };
         services.analytics = new JsonlAnalyticsSink(DataFolder.PathFor(JsonlAnalyticsSink.FileName));
