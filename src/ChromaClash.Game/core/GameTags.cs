@@ -24,6 +24,9 @@ public static class GameTags
     /// <summary>The arena's key.</summary>
     public const string Key = "Key";
 
-    /// <summary>The end of a run-out course: a bot's roller head stops when it touches it.</summary>
+    /// <summary>Touching an object with this tag puts a bot's roller head back in place on its bot.</summary>
     public const string Finish = "Finish";
+
+    /// <summary>The zombies of the zombie scenes.</summary>
+    public const string Zombie = "Zombie";
 }

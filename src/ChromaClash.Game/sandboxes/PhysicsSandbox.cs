@@ -183,7 +183,7 @@ public static class PhysicsSandbox
         var skin = new Color(0.55f, 0.75f, 0.45f);
         for (var i = 0; i < 3; i++)
         {
-            var zombie = new GameObject($"Zombie {i}") { tag = "Zombie" };
+            var zombie = new GameObject($"Zombie {i}") { tag = GameTags.Zombie };
             zombie.transform.position = new Vector3(-9.5f + (i * 1.6f), 0f, 9.5f - (i * 0.6f));
             zombie.transform.rotation = GameMath.FromEuler(0f, 160f, 0f);
             var model = CharacterRig.Build(zombie, new Color(0.35f, 0.4f, 0.3f), skin, new Color(0.3f, 0.25f, 0.2f));
