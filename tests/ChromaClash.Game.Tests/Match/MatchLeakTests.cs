@@ -13,12 +13,13 @@ namespace ChromaClash.Game.Tests.Match;
 public sealed class MatchLeakTests : GameTestBase
 {
     [Theory]
-    [InlineData(WeaponKind.Gun)]
-    [InlineData(WeaponKind.Roller)]
-    public void MatchLeftForAnotherScene_NothingOfItStaysReachable(int weapon)
+    [InlineData(WeaponKind.Gun, false)]
+    [InlineData(WeaponKind.Roller, false)]
+    [InlineData(WeaponKind.Roller, true)]
+    public void MatchLeftForAnotherScene_NothingOfItStaysReachable(int weapon, bool fromTheResults)
     {
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
-        var match = PlayAndLeave(host, weapon);
+        var match = PlayAndLeave(host, weapon, fromTheResults);
 
         for (var i = 0; i < 3; i++)
         {
@@ -33,11 +34,12 @@ public sealed class MatchLeakTests : GameTestBase
     }
 
     /// <summary>
-    /// Plays a few seconds of arena 1 (characters spawned, paint down), notes weak references to
-    /// what it made, and loads the test room. Kept out of line so no local of it outlives the call.
+    /// Plays a few seconds of arena 1 (characters spawned, paint down), or on to the result screen,
+    /// notes weak references to what it made, and loads the test room. Kept out of line so no local
+    /// of it outlives the call.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static List<(string what, WeakReference reference)> PlayAndLeave(HeadlessHost host, int weapon)
+    private static List<(string what, WeakReference reference)> PlayAndLeave(HeadlessHost host, int weapon, bool fromTheResults)
     {
         host.world.SetService(new LaunchSettings { weapon = weapon });
         host.LoadScene("Map_1");
@@ -60,6 +62,11 @@ public sealed class MatchLeakTests : GameTestBase
         Assert.True(PaintTarget.TallyScore().X > 0f, "nothing was painted");
         tracked.AddRange(surfaces.Select(s => ($"surface {s.name}", new WeakReference(s))));
         tracked.AddRange(surfaces.Select(s => ($"paint texture of {s.name}", new WeakReference(s.currentSplatTex!))));
+        if (fromTheResults)
+        {
+            gm.totalGameDuration = 1f;
+            Assert.True(host.RunUntil(() => gm.nextBtn is { activeSelf: true }, 1000), "the result screen never offered the next match");
+        }
 
         host.LoadScene(TestRoom.SceneName);
         host.RunFrames(10);
