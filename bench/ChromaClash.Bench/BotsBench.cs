@@ -6,6 +6,8 @@ using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Sandboxes;
+using ChromaClash.Game.Tools;
 
 namespace ChromaClash.Bench;
 

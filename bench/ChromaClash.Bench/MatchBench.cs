@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Bench;
@@ -34,7 +35,7 @@ public static class MatchBench
     public static (double wall, float gameSeconds, long frames) HeadlessMatch(int map, int seed)
     {
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: seed, frameDelta: 1f / 60f);
-        host.world.SetService(new LaunchSettings { weapon = 2 });
+        host.world.SetService(new LaunchSettings { weapon = WeaponKind.Roller });
         host.LoadScene($"Map_{map}");
         var keys = new[] { Key.W, Key.D, Key.S, Key.A };
         var watch = Stopwatch.StartNew();

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.Rendering.Gpu;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game;
 using Raylib_cs;
 
 namespace ChromaClash.Bench;
@@ -147,10 +148,10 @@ internal static partial class PaintBench
         using var device = new GpuRenderDevice();
         using var host = new HeadlessHost(seed: 1);
         RenderDevice.Use(host.world, device);
-        PaintTarget.RT256 = null;
+        GameStatics.Reset();
         var result = Tally();
         host.Dispose();
-        PaintTarget.RT256 = null;
+        GameStatics.Reset();
         return result;
     }
 }

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game;
 
 namespace ChromaClash.Bench;
 
@@ -26,7 +27,7 @@ internal static partial class PaintBench
             rows.Add(new Row(size, Cpu(size, 1.2f), gpu ? null : double.NaN, gpu ? null : double.NaN) { cpuSmall = Cpu(size, 0.6f) });
         }
         var cpuTally = CpuTally();
-        PaintTarget.RT256 = null;
+        GameStatics.Reset();
         (double repainted, double unchanged)? gpuTally = null;
         if (gpu)
         {
@@ -71,8 +72,8 @@ internal static partial class PaintBench
             }
         }
         Repaint();
-        var repainted = BenchClock.Median(Repaint, PaintTarget.TallyScore);
-        var unchanged = BenchClock.Median(PaintTarget.TallyScore);
+        var repainted = BenchClock.Median(Repaint, () => PaintTarget.TallyScore());
+        var unchanged = BenchClock.Median(() => PaintTarget.TallyScore());
         return (repainted, unchanged);
     }
 

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Bench;
 
@@ -61,7 +62,7 @@ public static class PhysicsNavBench
 
     private static void Arena()
     {
-        var floor = new GameObject("Floor") { layer = 8 };
+        var floor = new GameObject("Floor") { layer = GameLayers.Ground };
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>(c => c.size = new Vector3(30f, 1f, 30f));
         for (var i = 0; i < 4; i++)
@@ -92,7 +93,7 @@ public static class PhysicsNavBench
         }
         for (var i = 0; i < 20; i++)
         {
-            var prop = new GameObject($"Prop{i}") { tag = "Props" };
+            var prop = new GameObject($"Prop{i}") { tag = GameTags.Props };
             prop.transform.position = new Vector3(-12f + ((i % 10) * 2.6f), 0.5f, i < 10 ? 8f : -6f);
             prop.AddComponent<BoxCollider>(c => c.size = new Vector3(0.8f, 0.8f, 0.8f));
             prop.AddComponent<Rigidbody>(r => r.mass = 2f);
@@ -137,7 +138,7 @@ public static class PhysicsNavBench
 
         public void OnControllerColliderHit(ControllerColliderHit hit)
         {
-            if (hit.collider.CompareTag("Props"))
+            if (hit.collider.CompareTag(GameTags.Props))
             {
                 hit.rigidbody?.AddForce(-hit.normal * 3f, ForceMode.Impulse);
             }

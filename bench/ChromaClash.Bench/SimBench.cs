@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Tools;
 
 namespace ChromaClash.Bench;
 
@@ -42,7 +44,7 @@ public static class SimBench
             pauses += pause;
             sums = (sums.gen0 + d0, sums.gen1 + d1, sums.gen2 + d2, sums.bytes + allocated);
             output.WriteLine(string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0} {7,6:0.0}  {8:x16}",
-                map, weapon == 1 ? "gun" : "roller", match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash));
+                map, WeaponKind.Name(weapon), match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash));
         }
         output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.0} s goal)",
             total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,

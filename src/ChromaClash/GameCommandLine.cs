@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using ChromaClash.Engine.Core;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash;
 
@@ -73,6 +75,7 @@ internal static class GameCommandLine
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        DataFolder.appFolderName = ProductInfo.DataFolderName;
         var root = Build(stdout, stderr);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -101,7 +104,7 @@ internal static class GameCommandLine
                 }
                 return 0;
             }
-            var weapon = parse.GetValue(WeaponOption) switch { "gun" => 1, "roller" => 2, _ => (int?)null };
+            var weapon = parse.GetValue(WeaponOption) switch { "gun" => WeaponKind.Gun, "roller" => WeaponKind.Roller, _ => (int?)null };
             if (parse.GetValue(SimulateOption) is { } matches)
             {
                 return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon, stdout, stderr);

@@ -1,5 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Platform;
+using ChromaClash.Game.Core;
+using ChromaClash.Game.Services;
 
 namespace ChromaClash;
 
@@ -12,8 +14,9 @@ internal static class PlatformSetup
     public static void Configure(World world, AdsBehaviour ads, bool headless, int? weapon = null)
     {
         world.SetService(new Game.Content.LaunchSettings { weapon = weapon });
+        world.SetService(ServiceSettings.Load(DataFolder.PathFor(ServiceSettings.FileName)));
         var services = PlatformServices.For(world);
-        services.settings = ServiceSettings.Load(DataFolder.PathFor(ServiceSettings.FileName));
+        services.web.userAgent = ProductInfo.UserAgent;
         // Headless runs have nobody to press the video's close button.
         services.rewardedVideo = new SimulatedRewardedVideo(ads) { autoClose = headless };
         services.analytics = new JsonlAnalyticsSink(DataFolder.PathFor(JsonlAnalyticsSink.FileName));

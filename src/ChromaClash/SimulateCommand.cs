@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Tools;
 
 namespace ChromaClash;
 
@@ -16,7 +18,7 @@ internal static class SimulateCommand
     public static int Run(int count, int seed, int? map, int? weapon, TextWriter stdout, TextWriter stderr)
     {
         var maps = map is { } m ? [m] : Enumerable.Range(1, ArenaCatalog.Count).ToArray();
-        int[] weapons = weapon is { } w ? [w] : [1, 2];
+        int[] weapons = weapon is { } w ? [w] : [WeaponKind.Gun, WeaponKind.Roller];
         var results = new List<SimulatedMatch>(count);
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < count; i++)
@@ -46,7 +48,7 @@ internal static class SimulateCommand
             var ties = group.Count(r => r.result == MatchResult.Tied);
             var losses = n - wins - ties;
             stdout.WriteLine(string.Format(c, "Map_{0,-3} {1,-7} {2,7}  {3,-9}  {4,7:0.0}  {5,6:0.0}  {6,11:0.0}  {7,15:0.0}",
-                group.Key.map, group.Key.weapon == 1 ? "gun" : "roller", n, $"{wins}/{ties}/{losses}",
+                group.Key.map, WeaponKind.Name(group.Key.weapon), n, $"{wins}/{ties}/{losses}",
                 group.Average(r => r.playerPercent), group.Average(r => r.enemyPercent), group.Average(r => r.kills), group.Max(r => r.longestStill)));
         }
         var total = results.Count;

@@ -3,7 +3,7 @@ using ChromaClash.Engine.Hosting;
 
 namespace ChromaClash.Engine.Tests;
 
-/// <summary>Builders shared by the tests and the benchmarks.</summary>
+/// <summary>Builders shared by the engine's tests.</summary>
 public static class TestKit
 {
     /// <summary>A headless host whose registry has the given scenes (name → builder), build index in order.</summary>
@@ -15,21 +15,6 @@ public static class TestKit
             registry.Register(scenes[i].name, i, scenes[i].build);
         }
         return new HeadlessHost(registry, seed: 1234);
-    }
-
-    /// <summary>A host with one object carrying <paramref name="count"/> components per object.</summary>
-    public static HeadlessHost HostWithObjects<T>(int objects, int componentsPerObject) where T : Component, new()
-    {
-        var host = new HeadlessHost(seed: 1);
-        for (var i = 0; i < objects; i++)
-        {
-            var go = new GameObject($"Object{i}");
-            for (var c = 0; c < componentsPerObject; c++)
-            {
-                go.AddComponent<T>();
-            }
-        }
-        return host;
     }
 }
 
@@ -54,12 +39,4 @@ public sealed class Recorder : Component
     protected override void OnDisable() => trace.Add($"{label}.OnDisable");
 
     protected override void OnDestroy() => trace.Add($"{label}.OnDestroy");
-}
-
-/// <summary>A component that does a trivial amount of work each frame (for the frame benchmark).</summary>
-public sealed class Ticker : Component
-{
-    public int ticks;
-
-    protected override void Update() => ticks++;
 }

@@ -1,16 +1,33 @@
 namespace ChromaClash.Engine.Core;
 
 /// <summary>
-/// Where the player's files live: <c>$XDG_DATA_HOME/ChromaClash</c>, else
-/// <c>~/.local/share/ChromaClash</c>, unless the command line names a profile elsewhere, in
-/// which case that profile's folder serves for everything.
+/// Where the player's files live: <c>$XDG_DATA_HOME/</c><see cref="appFolderName"/>, else
+/// <c>~/.local/share/</c><see cref="appFolderName"/>, unless the command line names a profile
+/// elsewhere, in which case that profile's folder serves for everything.
 /// </summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "ChromaClash";
     public const string ProfileFileName = "profile.db";
 
     private static string? _override;
+    private static string? _appFolderName;
+
+    /// <summary>
+    /// The application's folder name under the data home. The engine names no product: the
+    /// application sets this before it touches its files; until then it is the entry program's name.
+    /// </summary>
+    public static string appFolderName
+    {
+        get => _appFolderName ?? System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app";
+        set
+        {
+            if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(['/', '\\', '\0']) >= 0 || value is "." or "..")
+            {
+                throw new ArgumentException($"'{value}' is not a folder name.", nameof(value));
+            }
+            _appFolderName = value;
+        }
+    }
 
     /// <summary>The data folder in use.</summary>
     public static string current => _override ?? DefaultFolder(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -20,11 +37,11 @@ public static class DataFolder
     {
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
         {
-            return Path.Combine(xdgDataHome, AppFolderName);
+            return Path.Combine(xdgDataHome, appFolderName);
         }
         // The base directory rules ignore a relative XDG_DATA_HOME.
         var homeDir = string.IsNullOrWhiteSpace(home) ? Path.GetTempPath() : home;
-        return Path.Combine(homeDir, ".local", "share", AppFolderName);
+        return Path.Combine(homeDir, ".local", "share", appFolderName);
     }
 
     public static string DefaultProfilePath => Path.Combine(current, ProfileFileName);

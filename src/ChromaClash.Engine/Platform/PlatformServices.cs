@@ -22,8 +22,6 @@ public sealed class PlatformServices
 
     public WebRequests web { get; set; } = new();
 
-    public ServiceSettings settings { get; set; } = new();
-
     /// <summary>The services of the world running on this thread.</summary>
     public static PlatformServices Current => For(World.Current);
 

@@ -45,7 +45,20 @@ public sealed class WebRequests
             AutomaticDecompression = DecompressionMethods.All,
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("ChromaClash/1.0");
+    }
+
+    /// <summary>The product token sent with every request ("Name/1.0"); the engine names no product, the application sets it.</summary>
+    public string userAgent
+    {
+        get => _client.DefaultRequestHeaders.UserAgent.ToString();
+        set
+        {
+            _client.DefaultRequestHeaders.UserAgent.Clear();
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                _client.DefaultRequestHeaders.UserAgent.ParseAdd(value);
+            }
+        }
     }
 
     public TimeSpan timeout { get; set; } = TimeSpan.FromSeconds(5);

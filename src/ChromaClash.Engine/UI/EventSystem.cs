@@ -35,6 +35,24 @@ public sealed partial class EventSystem : Component
 
     private UiContext Context => UiContext.Of(gameObject.World!);
 
+    protected override void OnDestroy()
+    {
+        // The world's interface state outlives the scene: a destroyed event system must not keep
+        // that scene's widgets, and through them the whole scene, reachable.
+        _hovered = null;
+        _pressed = null;
+        _dragCandidate = null;
+        _dragging = null;
+        _virtual.Clear();
+        _event.hit = null;
+        selected = null;
+        backPressed = null;
+        if (gameObject.World?.GetService<UiContext>() is { } ctx && ReferenceEquals(ctx.eventSystem, this))
+        {
+            ctx.eventSystem = null;
+        }
+    }
+
     protected override void Update()
     {
         var world = gameObject.World!;

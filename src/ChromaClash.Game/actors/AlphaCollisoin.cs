@@ -6,6 +6,7 @@ using ChromaClash.Game.Paint;
 namespace ChromaClash.Game.Actors;
 
 /// <summary>A tall prop's fade zone: while the player stands in it, the prop is drawn see-through.</summary>
+// The misspelt name is the one the scenes refer to: do not correct it.
 public sealed class AlphaCollisoin : Component, ISeeThroughProp
 {
     public Material?[] parentMat = [];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Actors;
@@ -32,8 +33,9 @@ public sealed class FightModeCamera : Component
             SetPlayerAsTarget();
             return;
         }
-        var ownSide = target.gameObject.layer == ArenaBuilder.PlayerTeamLayer;
+        var ownSide = target.gameObject.layer == GameLayers.PlayerTeam;
         var e = transform.eulerAngles;
+        // Deliberate: the roll is the rotation quaternion's z read as degrees (near 0 when unrolled), not e.Z.
         transform.rotation = GameMath.FromEuler(e.X, ownSide ? 0f : 180f, transform.rotation.Z);
         desiredPosition = target.position + (ownSide ? offset : offsetOtherSide);
         transform.position = Vector3.Lerp(transform.position, desiredPosition, smoothSpeed * Time.fixedDeltaTime);

@@ -49,7 +49,7 @@ public sealed class PlayerBulletController : Component, ICollisionReceiver
         _weapon?.SpawnParticles(collision.GetContact(0).point);
         var other = collision.gameObject;
         var ownTag = playerController?.tag ?? tag;
-        // A bot's roller head counts as its bot once bot rollers exist; for now an opponent is a character.
+        // Only a character is a victim: a ball that meets a bot's roller head paints it like any surface.
         var victim = other.CompareTag(ownTag) ? null : other.GetComponent<HealthController>();
         if (victim is null)
         {

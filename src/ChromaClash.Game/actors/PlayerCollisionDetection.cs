@@ -1,5 +1,6 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Actors;
 
@@ -14,11 +15,11 @@ public sealed class PlayerCollisionDetection : Component, ITriggerReceiver
     public bool stuckWithHurdle;
 
     private static readonly string[] PassOnEnter =
-        [ActorTags.AlphaTrigger, ActorTags.Enemy, ActorTags.Player, ActorTags.Props, ActorTags.PowerUpRun, ActorTags.PowerUpSplat, ActorTags.Key];
+        [GameTags.AlphaTrigger, GameTags.Enemy, GameTags.Player, GameTags.Props, GameTags.PowerUpRun, GameTags.PowerUpSplat, GameTags.Key];
 
     // Not "Props": leaving a prop frees the roller as leaving a wall does.
     private static readonly string[] PassOnExit =
-        [ActorTags.AlphaTrigger, ActorTags.Enemy, ActorTags.Player, ActorTags.PowerUpRun, ActorTags.PowerUpSplat, ActorTags.Key];
+        [GameTags.AlphaTrigger, GameTags.Enemy, GameTags.Player, GameTags.PowerUpRun, GameTags.PowerUpSplat, GameTags.Key];
 
     protected override void Start() => pcdInstance ??= this;
 

@@ -15,7 +15,7 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
 
     public void OnControllerColliderHit(ControllerColliderHit hit)
     {
-        if (hit.collider.CompareTag(ActorTags.Props) && hit.rigidbody is { } body)
+        if (hit.collider.CompareTag(GameTags.Props) && hit.rigidbody is { } body)
         {
             body.AddForce(-hit.normal * PropPush, ForceMode.Impulse);
         }
@@ -26,10 +26,10 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
         var touched = other.gameObject;
         switch (other.tag)
         {
-            case ActorTags.AlphaTrigger:
+            case GameTags.AlphaTrigger:
                 touched.GetComponent<AlphaCollisoin>()?.ChangeMatOnTriggerEnter();
                 break;
-            case ActorTags.PowerUpRun:
+            case GameTags.PowerUpRun:
                 if (isRunBoosted)
                 {
                     CancelInvoke(nameof(DisableRunPower));
@@ -39,7 +39,7 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
                 runBooster = touched;
                 EnableRunPower();
                 break;
-            case ActorTags.PowerUpSplat:
+            case GameTags.PowerUpSplat:
                 if (isSplatBoosted)
                 {
                     CancelInvoke(nameof(DisableSplatPower));
@@ -49,7 +49,7 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
                 splatBooster = touched;
                 EnableSplatPower();
                 break;
-            case ActorTags.Key:
+            case GameTags.Key:
                 // Two colliders may report the same key in one step: a key already taken counts once.
                 if (!touched.activeInHierarchy)
                 {
@@ -65,7 +65,7 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(ActorTags.AlphaTrigger))
+        if (other.CompareTag(GameTags.AlphaTrigger))
         {
             other.gameObject.GetComponent<AlphaCollisoin>()?.ChangeMatOnTriggerExit();
         }

@@ -6,7 +6,6 @@ namespace ChromaClash.Game.Actors;
 /// <summary>The run and splat power-ups: 7 seconds of game time each, renewed by a new pick-up, ended by death.</summary>
 public sealed partial class PlayerController
 {
-    public const float PowerDuration = 7f;
     public const float RunBoost = 1.5f;
     public const float SplatBoost = 2f;
 
@@ -22,9 +21,9 @@ public sealed partial class PlayerController
         trailParticle?.SetActive(true);
         if (GameManager.gmInstance is { } gm)
         {
-            gm.powerRunRemainTime = PowerDuration;
+            gm.powerRunRemainTime = MatchRules.PowerUpSeconds;
         }
-        Invoke(nameof(DisableRunPower), PowerDuration);
+        Invoke(nameof(DisableRunPower), MatchRules.PowerUpSeconds);
     }
 
     public void DisableRunPower()
@@ -50,9 +49,9 @@ public sealed partial class PlayerController
         ScaleSplats(SplatBoost);
         if (GameManager.gmInstance is { } gm)
         {
-            gm.powerSplatRemainTime = PowerDuration;
+            gm.powerSplatRemainTime = MatchRules.PowerUpSeconds;
         }
-        Invoke(nameof(DisableSplatPower), PowerDuration);
+        Invoke(nameof(DisableSplatPower), MatchRules.PowerUpSeconds);
     }
 
     public void DisableSplatPower()

@@ -6,6 +6,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Content.Characters;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
@@ -176,7 +177,7 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
         if (inputDir != Vector2.Zero)
         {
             // Degrees from the world's forward axis towards its right axis: the stick is read in world axes.
-            targetRotation = MathF.Atan2(inputDir.X, inputDir.Y) * 57.29578f;
+            targetRotation = MathF.Atan2(inputDir.X, inputDir.Y) * GameMath.Rad2Deg;
             var heading = GameMath.SmoothDampAngle(transform.eulerAngles.Y, targetRotation, ref turnSmoothVelocity, turnSmoothTime, dt);
             transform.eulerAngles = new Vector3(0f, heading, 0f);
             if (isSoundOn && isRoller && audioSource is { isPlaying: false })
@@ -216,7 +217,7 @@ public sealed partial class PlayerController : Component, IPlayerCharacter
     {
         gun?.SetActive(false);
         paintRoller?.SetActive(false);
-        (animator ?? GetComponentInChildren<Animator>())?.SetTrigger(win ? "Won" : "Lose");
+        (animator ?? GetComponentInChildren<Animator>())?.SetTrigger(win ? CharacterAnimators.Won : CharacterAnimators.Lose);
         enabled = false;
     }
 

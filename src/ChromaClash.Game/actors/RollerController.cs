@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -15,7 +16,6 @@ public sealed class RollerController : Component, ICharacterWeapon
 {
     /// <summary>The model used where no match runs (tutorial, sandboxes).</summary>
     public const int DefaultModelIndex = 3;
-    public const int GroundLayer = 8;
 
     public Transform[] rollerBackRenderers = [];
     public Transform? currRollerBack;
@@ -39,7 +39,7 @@ public sealed class RollerController : Component, ICharacterWeapon
 
     protected override void Start()
     {
-        var index = GameManager.gmInstance is { } gm ? gm.pickedItemNums[2] - 1 : DefaultModelIndex;
+        var index = GameManager.gmInstance is { } gm ? gm.pickedItemNums[(int)Categories.Roller] - 1 : DefaultModelIndex;
         if (rollerBackRenderers.Length > 0)
         {
             index = Math.Clamp(index, 0, rollerBackRenderers.Length - 1);
@@ -61,7 +61,7 @@ public sealed class RollerController : Component, ICharacterWeapon
                 rollerBrushRend.sharedMaterial = mat;
             }
         }
-        downHitLayerMask = 1 << GroundLayer;
+        downHitLayerMask = GameLayers.Mask(GameLayers.Ground);
     }
 
     protected override void Update()

@@ -62,7 +62,7 @@ public sealed class Weapon : Component, ICharacterWeapon
         if (weaponRenderers.Length > 0)
         {
             weaponRenderers[0].gameObject.SetActive(false);
-            var index = Math.Clamp(gm is not null ? gm.pickedItemNums[1] - 1 : DefaultModelIndex, 0, weaponRenderers.Length - 1);
+            var index = Math.Clamp(gm is not null ? gm.pickedItemNums[(int)Categories.Gun] - 1 : DefaultModelIndex, 0, weaponRenderers.Length - 1);
             weaponRenderers[index].gameObject.SetActive(true);
             if (ColorManager.m_Instance?.playerWeaponMat is { } mat)
             {
@@ -96,7 +96,7 @@ public sealed class Weapon : Component, ICharacterWeapon
             ball._weapon = this;
             ball.playerController = _Controller;
         }
-        first.tag = _Controller?.tag ?? ActorTags.Player;
+        first.tag = _Controller?.tag ?? GameTags.Player;
         GunPools.SetTrail(first, bulletTrailGrad);
         // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
         instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);

@@ -5,7 +5,7 @@ namespace ChromaClash.Game.Content;
 /// <summary>Choices made on the command line that scenes act on (a world service).</summary>
 public sealed record LaunchSettings
 {
-    /// <summary>1 = gun, 2 = roller: the match presses the weapon button by itself.</summary>
+    /// <summary>A <see cref="Core.WeaponKind"/>: the match presses that weapon button by itself.</summary>
     public int? weapon { get; init; }
 
     public static LaunchSettings For(World world) => world.GetService<LaunchSettings>() ?? new LaunchSettings();

@@ -1,4 +1,5 @@
 using ChromaClash.Engine.Core;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Content;
 
@@ -20,8 +21,8 @@ public static class SceneCatalog
         UiGallery.Register(registry);
         ServicesSandbox.Register(registry);
         PaintSandbox.Register(registry);
-        Characters.ActorsSandbox.Register(registry);
-        Arenas.BotMatch.Register(registry);
+        ActorsSandbox.Register(registry);
+        BotMatch.Register(registry);
         return registry;
     }
 }

@@ -1,11 +1,12 @@
 using ChromaClash.Engine.Core;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Match;
 
 /// <summary>Presses the weapon button on the first frame, for a match started straight from the command line.</summary>
 public sealed class AutoWeaponChoice : Component
 {
-    public int weaponNum = 1;
+    public int weaponNum = WeaponKind.Gun;
 
     protected override void Update()
     {

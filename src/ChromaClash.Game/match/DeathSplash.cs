@@ -1,5 +1,6 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Match;
@@ -10,16 +11,14 @@ namespace ChromaClash.Game.Match;
 /// </summary>
 public sealed class DeathSplash : Component
 {
-    public const int EnemyTeamLayer = 11;
-
     protected override void OnEnable()
     {
         // The character (not the spawner it stands under) carries the team layer.
         var character = GetComponentInParent<HealthController>()?.gameObject ?? gameObject;
-        var enemy = character.layer == EnemyTeamLayer;
+        var enemy = character.layer == GameLayers.EnemyTeam;
         if (GetComponent<ParticlePainter>() is { } painter)
         {
-            painter.brush.splatChannel = enemy ? 1 : 0;
+            painter.brush.splatChannel = enemy ? Teams.EnemyChannel : Teams.PlayerChannel;
         }
         if (GetComponent<ParticleSystem>() is { } drops)
         {

@@ -42,7 +42,7 @@ public sealed partial class GameManager : Component
     public int maxTeamMember = 4;
     public GameObject? player;
     public GameObject[] playerPrefabs = [];
-    public int currentweapon = 1;
+    public int currentweapon = WeaponKind.Gun;
     public string killEnemyName = "";
     public string gotKilledEnemyName = "";
     public GameObject[] enemyGunChars = [];
@@ -79,7 +79,7 @@ public sealed partial class GameManager : Component
         SingleInstance.Claim(ref gmInstance, this);
         Time.timeScale = 1f;
         pickedItemNums = ProfileKeys.ReadPickedItemNums();
-        gunsNumList.Remove(pickedItemNums[1] - 1);
+        gunsNumList.Remove(pickedItemNums[(int)Categories.Gun] - 1);
     }
 
     protected override void OnDestroy() => SingleInstance.Release(ref gmInstance, this);
@@ -127,10 +127,10 @@ public sealed partial class GameManager : Component
         UpdatePowerUpRings();
     }
 
-    /// <summary>The weapon buttons: 1 is the paint gun, anything else the roller.</summary>
+    /// <summary>The weapon buttons: WeaponKind.Gun is the paint gun, anything else the roller.</summary>
     public void UI_OnWeaponSelection(int weaponNum)
     {
-        if (spawners[0] is { activeSelf: true })
+        if (spawners[Teams.EnemySpawner] is { activeSelf: true })
         {
             // Already chosen; a second press (double click, key repeat) must not spawn twice.
             return;
@@ -141,7 +141,7 @@ public sealed partial class GameManager : Component
         weaponSelection?.SetActive(false);
         if (orthoCam is not null)
         {
-            orthoCam.priority = 0;
+            orthoCam.priority = CameraPriorities.Off;
         }
         OrthoCamMotion();
         EventAnalytics.instance?.CustomEvent("weapon", "type", weaponNum);
@@ -198,25 +198,25 @@ public sealed partial class GameManager : Component
             Log.Warning($"maxTeamMember {maxTeamMember} is more than the three members a team can be named for; using {members}.");
         }
 
-        var enemy = spawners[0]?.GetComponent<SpawnerController>();
+        var enemy = spawners[Teams.EnemySpawner]?.GetComponent<SpawnerController>();
         if (enemy is not null)
         {
             enemy.maxTeamMember = members;
             enemy.teamMemberNames = [Name(2), Name(3), Name(4)];
             enemy.teamCharNums = [charNums[2], charNums[3], charNums[4]];
             enemy.teamMembersCountries = [countries[2], countries[3], countries[4]];
-            spawnerControllers[0] = enemy;
+            spawnerControllers[Teams.EnemySpawner] = enemy;
             enemy.gameObject.SetActive(true);
         }
-        var ours = spawners[1]?.GetComponent<SpawnerController>();
+        var ours = spawners[Teams.PlayerSpawner]?.GetComponent<SpawnerController>();
         if (ours is not null)
         {
             ours.maxTeamMember = members;
             ours.isPlayerSpawner = true;
             ours.teamMemberNames = [Engine.Storage.Prefs.GetString(ProfileKeys.PlayerName, ProfileKeys.DefaultPlayerName), Name(0), Name(1)];
-            ours.teamCharNums = [pickedItemNums[0], charNums[0], charNums[1]];
+            ours.teamCharNums = [pickedItemNums[(int)Categories.Character], charNums[0], charNums[1]];
             ours.teamMembersCountries = [ProfileKeys.ReadCountryIconSaved(), countries[0], countries[1]];
-            spawnerControllers[1] = ours;
+            spawnerControllers[Teams.PlayerSpawner] = ours;
             ours.gameObject.SetActive(true);
         }
     }
@@ -260,15 +260,15 @@ public sealed partial class GameManager : Component
         modeText?.gameObject.SetActive(false);
         if (player?.GetComponent<IPlayerCharacter>() is { } character)
         {
-            (currentweapon == 1 ? character.gun : character.paintRoller)?.SetActive(true);
+            (currentweapon == WeaponKind.Gun ? character.gun : character.paintRoller)?.SetActive(true);
         }
         if (gameplayControls is not null)
         {
             gameplayControls.gameObject.SetActive(true);
             StartRoutine(CanvasGroupAnim(gameplayControls, 1f, 0.05f, 0f));
         }
-        spawnerControllers.ElementAtOrDefault(0)?.CharStartGame();
-        spawnerControllers.ElementAtOrDefault(1)?.CharStartGame();
+        spawnerControllers.ElementAtOrDefault(Teams.EnemySpawner)?.CharStartGame();
+        spawnerControllers.ElementAtOrDefault(Teams.PlayerSpawner)?.CharStartGame();
         isGamePlaying = true;
         StartGameplayBarRefresh();
     }
@@ -295,8 +295,7 @@ public sealed partial class GameManager : Component
     /// <summary>Tallies the paint and turns the totals into the two teams' shares.</summary>
     public void PaintPercentage()
     {
-        PaintTarget.TallyScore();
-        tempScore = PaintTarget.scores;
+        tempScore = PaintTarget.TallyScore();
         (playerColorPercent, enemyColorPercent) = MatchRules.Percentages(tempScore);
     }
 
@@ -313,11 +312,11 @@ public sealed partial class GameManager : Component
         var enemyWins = enemyColorPercent >= playerColorPercent;
         var playerWins = playerColorPercent >= enemyColorPercent;
         SoundsMusicController.instance?.PlaySoundOnce(playerWins ? victoryStinger : defeatStinger);
-        foreach (var member in spawnerControllers.ElementAtOrDefault(0)?.myTeam ?? [])
+        foreach (var member in spawnerControllers.ElementAtOrDefault(Teams.EnemySpawner)?.myTeam ?? [])
         {
             member?.GetComponent<IMatchCharacter>()?.WinLoseAnim(enemyWins);
         }
-        foreach (var member in spawnerControllers.ElementAtOrDefault(1)?.myTeam ?? [])
+        foreach (var member in spawnerControllers.ElementAtOrDefault(Teams.PlayerSpawner)?.myTeam ?? [])
         {
             member?.GetComponent<IMatchCharacter>()?.WinLoseAnim(playerWins);
         }
@@ -327,7 +326,7 @@ public sealed partial class GameManager : Component
         }
         if (danceCam is not null)
         {
-            danceCam.priority = 2;
+            danceCam.priority = CameraPriorities.Dance;
         }
         if (player is not null)
         {
@@ -345,7 +344,7 @@ public sealed partial class GameManager : Component
         gameEndPanel?.SetActive(true);
         if (orthoCam is not null)
         {
-            orthoCam.priority = 3;
+            orthoCam.priority = CameraPriorities.Results;
         }
         matchEnded?.Invoke(this);
     }
@@ -354,7 +353,7 @@ public sealed partial class GameManager : Component
     private void FillTeams()
     {
         HealthController?[] Team(SpawnerController? s) => [.. (s?.myTeam ?? []).Select(m => m?.GetComponent<HealthController>())];
-        enemyTeam = Team(spawnerControllers.ElementAtOrDefault(0));
-        playerTeam = Team(spawnerControllers.ElementAtOrDefault(1));
+        enemyTeam = Team(spawnerControllers.ElementAtOrDefault(Teams.EnemySpawner));
+        playerTeam = Team(spawnerControllers.ElementAtOrDefault(Teams.PlayerSpawner));
     }
 }

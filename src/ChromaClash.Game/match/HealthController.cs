@@ -86,11 +86,7 @@ public sealed class HealthController : Component
         {
             c.enabled = false;
         }
-        CharacterDied?.Invoke(this);
     }
-
-    /// <summary>Raised at every death; the zombie mode listens (a dead player loses its game).</summary>
-    public static event Action<HealthController>? CharacterDied;
 
     public void DeathCounter()
     {

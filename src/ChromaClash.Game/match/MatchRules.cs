@@ -7,6 +7,9 @@ namespace ChromaClash.Game.Match;
 /// <summary>The match's arithmetic: shares from coverage totals, the decision, the clock text, the bots' free guns.</summary>
 public static class MatchRules
 {
+    /// <summary>Seconds a run or splat power-up lasts once picked up, for the player and the bots alike.</summary>
+    public const float PowerUpSeconds = 7f;
+
     /// <summary>The texts shown for each result.</summary>
     public static string Text(MatchResult result) => result switch
     {

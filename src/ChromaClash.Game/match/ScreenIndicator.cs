@@ -93,7 +93,7 @@ public sealed class ScreenIndicator : Component, IOffscreenIndicators
             playerPos = player.position;
             playerPos.Y = 0f;
             dir = Vector3.Normalize(targetPos - playerPos);
-            angle = MathF.Atan2(dir.Z, dir.X) * 57.29578f;
+            angle = MathF.Atan2(dir.Z, dir.X) * GameMath.Rad2Deg;
             // Interface space grows downwards, so a turn towards the top of the screen is negative there.
             arrow.rotation = -angle;
 

@@ -13,10 +13,6 @@ namespace ChromaClash.Game.Match;
 /// </summary>
 public sealed class SpawnerController : Component
 {
-    public const int PlayerTeamLayer = 10;
-    public const int EnemyTeamLayer = 11;
-    public const string PlayerTag = "Player";
-    public const string EnemyTag = "Enemy_1";
 
     public Transform[] spawnPoints = [];
     public float spawnDelay = 2f;
@@ -53,7 +49,7 @@ public sealed class SpawnerController : Component
             maxTeamMember = limit;
         }
         myTeam = new GameObject?[Math.Max(0, maxTeamMember)];
-        weaponNum = GameManager.gmInstance?.currentweapon ?? 1;
+        weaponNum = GameManager.gmInstance?.currentweapon ?? WeaponKind.Gun;
         if (maxTeamMember > 0)
         {
             InstantiateTeam();
@@ -112,8 +108,8 @@ public sealed class SpawnerController : Component
             {
                 return;
             }
-            member.layer = isPlayerSpawner ? PlayerTeamLayer : EnemyTeamLayer;
-            member.tag = isPlayerSpawner ? PlayerTag : EnemyTag;
+            member.layer = Teams.Layer(enemy: !isPlayerSpawner);
+            member.tag = isPlayerSpawner ? GameTags.Player : GameTags.Enemy;
             currentEnemy = member.GetComponent<IBotBrain>();
             if (currentEnemy is not null)
             {

@@ -9,9 +9,6 @@ public sealed partial class PaintTarget
 {
     // One set per running world's thread: the game has one; parallel test worlds each get theirs.
     [ThreadStatic]
-    public static Vector4 scores;
-
-    [ThreadStatic]
     public static RenderTexture? RT256;
 
     [ThreadStatic]
@@ -28,15 +25,15 @@ public sealed partial class PaintTarget
     private Vector4 _talliedShare;
 
     /// <summary>
-    /// Adds up the paint of every valid, set-up surface on an active object into
-    /// <see cref="scores"/> (x..w = channels 0..3). Each surface is reduced to 4×4 texels on the
+    /// Adds up the paint of every valid, set-up surface on an active object and returns the
+    /// totals (x..w = channels 0..3). Each surface is reduced to 4×4 texels on the
     /// device and contributes 16 × the mean of each channel over its paint texture, at most 16
     /// per channel whatever its size: the totals are meaningful as ratios. A surface whose paint
     /// has not changed since the last tally contributes what it did then.
     /// </summary>
-    public static void TallyScore()
+    public static Vector4 TallyScore()
     {
-        scores = Vector4.Zero;
+        var scores = Vector4.Zero;
         if (RT256 is null)
         {
             RT256 = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGB32) { name = "RT256", useMipMap = true, autoGenerateMips = true };
@@ -57,6 +54,7 @@ public sealed partial class PaintTarget
             }
             scores += surface._talliedShare;
         }
+        return scores;
     }
 
     /// <summary>16 × the mean paint of <paramref name="paint"/>, reduced on the device and read back.</summary>

@@ -27,8 +27,7 @@ public sealed class Scores : Component
     /// <summary>Tallies now and writes the shares.</summary>
     public void Refresh()
     {
-        PaintTarget.TallyScore();
-        var s = PaintTarget.scores;
+        var s = PaintTarget.TallyScore();
         var total = s.X + s.Y + s.Z + s.W;
         if (total == 0f)
         {

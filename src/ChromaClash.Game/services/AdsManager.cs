@@ -33,7 +33,7 @@ public sealed class AdsManager : Component
         {
             return;
         }
-        var settings = PlatformServices.Current.settings;
+        var settings = ServiceSettings.For(World.Current);
         if (SdkKey.Length == 0)
         {
             SdkKey = settings.sdkKey;

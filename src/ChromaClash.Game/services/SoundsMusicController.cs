@@ -26,9 +26,6 @@ public sealed class SoundsMusicController : Component
     public AudioClip? kill5;
     public AudioClip? kill6;
 
-    /// <summary>Empties the static slot between test runs.</summary>
-    public static void ResetInstance() => instance = null;
-
     protected override void Awake() => SingleInstance.Claim(ref instance, this);
 
     protected override void Start()

@@ -62,6 +62,38 @@ public sealed class SqlitePrefsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(PrefType.Int, 1L << 40)]
+    [InlineData(PrefType.Int, "12")]
+    [InlineData(PrefType.Int, 1.5)]
+    [InlineData(PrefType.Float, "0.5")]
+    [InlineData(PrefType.String, 7L)]
+    [InlineData((PrefType)9, 1L)]
+    public void StoredRow_ValueNotFittingItsType_ReadsAsMissing(PrefType type, object value)
+    {
+        using (var prefs = SqlitePrefs.Open(ProfilePath))
+        {
+            prefs.SetInt("kept", 3);
+        }
+        using (var c = new SqliteConnection($"Data Source={ProfilePath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs(key, type, value) VALUES('odd', $type, $value)";
+            cmd.Parameters.AddWithValue("$type", (int)type);
+            cmd.Parameters.AddWithValue("$value", value);
+            cmd.ExecuteNonQuery();
+        }
+        using var log = new LogCapture(LogLevel.Warning);
+
+        using var again = SqlitePrefs.Open(ProfilePath);
+
+        Assert.False(again.HasKey("odd"));
+        Assert.Equal((-1, -1f, "none"), (again.GetInt("odd", -1), again.GetFloat("odd", -1f), again.GetString("odd", "none")));
+        Assert.Equal(3, again.GetInt("kept"));
+        Assert.True(log.Contains("does not fit its type"));
+    }
+
+    [Theory]
     [InlineData("garbage")]
     [InlineData("foreign-db")]
     [InlineData("truncated")]

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Actors;
 

@@ -6,7 +6,9 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Sandboxes;
 
 
 namespace ChromaClash.Game.Tests.Actors;
@@ -23,7 +25,7 @@ internal sealed class ActorScene : IDisposable
     /// <summary>The sandbox with a roller (weapon 2) or the gun (weapon 1), started.</summary>
     public static ActorScene Sandbox(int weapon, float frameDelta = 1f / 60f)
     {
-        ResetStatics();
+        GameStatics.Reset();
         var host = new HeadlessHost(SceneCatalog.Create(), seed: 7, frameDelta: frameDelta);
         host.world.SetService(new LaunchSettings { weapon = weapon });
         var scene = new ActorScene(host);
@@ -36,10 +38,10 @@ internal sealed class ActorScene : IDisposable
     /// <summary>An empty world with a static floor on the ground layer.</summary>
     public static ActorScene Floor()
     {
-        ResetStatics();
+        GameStatics.Reset();
         var host = new HeadlessHost(seed: 3, frameDelta: 1f / 60f);
         host.world.MakeCurrent();
-        var floor = new GameObject("Floor") { layer = 8 };
+        var floor = new GameObject("Floor") { layer = GameLayers.Ground };
         floor.AddComponent<BoxCollider>(c =>
         {
             c.size = new Vector3(40f, 1f, 40f);
@@ -58,7 +60,7 @@ internal sealed class ActorScene : IDisposable
         var canvas = new GameObject("Controls").AddComponent<ChromaClash.Engine.UI.Canvas>();
         MatchFurnishing.AddJoystick(canvas.rectTransform, asFirstChild: false);
         var player = EngineObject.Instantiate(CharacterFactory.PlayerTemplate(1), at, Quaternion.Identity).GetComponent<PlayerController>()!;
-        (weapon == 1 ? player.gun : player.paintRoller)!.SetActive(true);
+        (weapon == WeaponKind.Gun ? player.gun : player.paintRoller)!.SetActive(true);
         host.RunFrames(2);
         return player;
     }
@@ -68,8 +70,8 @@ internal sealed class ActorScene : IDisposable
     {
         host.world.MakeCurrent();
         var bot = EngineObject.Instantiate(CharacterFactory.BotTemplate(3, gun: true), at, GameMath.FromEuler(0f, 180f, 0f));
-        bot.layer = 11;
-        bot.tag = ActorTags.Enemy;
+        bot.layer = GameLayers.EnemyTeam;
+        bot.tag = GameTags.Enemy;
         var h = bot.GetComponent<ChromaClash.Game.Match.HealthController>()!;
         h.myName = "Bot";
         h.startHealth = h.health = health;
@@ -85,18 +87,9 @@ internal sealed class ActorScene : IDisposable
         host.Tick();
     }
 
-    public static void ResetStatics()
-    {
-        ChromaClash.Game.Match.GameManager.gmInstance = null;
-        ColorManager.m_Instance = null;
-        PlayerCollisionDetection.pcdInstance = null;
-        PaintTarget.splatObject = null;
-        PaintTarget.scores = Vector4.Zero;
-    }
-
     public void Dispose()
     {
         host.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 }

@@ -16,7 +16,7 @@ public sealed class PlayerControllerTests : GameTestBase
     {
         using var scene = ActorScene.Floor();
         scene.host.frameDelta = frameDelta;
-        var player = scene.Player(weapon: 2);
+        var player = scene.Player(weapon: WeaponKind.Roller);
         Assert.Equal(5f, player.currMoveSpeed);
         Assert.Equal(2f, player.healthController!.health);
 
@@ -30,7 +30,7 @@ public sealed class PlayerControllerTests : GameTestBase
     public void Movement_StickDirection_TurnsTheCharacterTowardsItInWorldAxes()
     {
         using var scene = ActorScene.Floor();
-        var player = scene.Player(weapon: 1);
+        var player = scene.Player(weapon: WeaponKind.Gun);
         Assert.Equal(6f, player.currMoveSpeed);
         scene.Hold(Key.D, 1.5f);
         Assert.InRange(player.transform.eulerAngles.Y, 88f, 92f);
@@ -41,7 +41,7 @@ public sealed class PlayerControllerTests : GameTestBase
     [Fact]
     public void Roller_RollsForward_PaintsTheFloorInThePlayersChannelAndKillsTheBotItTouches()
     {
-        using var scene = ActorScene.Sandbox(weapon: 2);
+        using var scene = ActorScene.Sandbox(weapon: WeaponKind.Roller);
         var target = scene.sandbox!.targets[1];
         scene.Hold(Key.W, 2.5f);
         scene.host.RunFrames(5);
@@ -49,10 +49,10 @@ public sealed class PlayerControllerTests : GameTestBase
         // Dead once (it may already have stood up again at the origin: the sandbox has no spawner).
         Assert.Equal(1, target._totalDeath);
         Assert.Equal(1, scene.player.healthController!._totalKill);
-        PaintTarget.TallyScore();
+        var scores = PaintTarget.TallyScore();
         // The roller paints the player's channel; the only enemy paint is the victim's death splash.
-        Assert.True(PaintTarget.scores.X > PaintTarget.scores.Y, $"{PaintTarget.scores}");
-        Assert.Equal(0f, PaintTarget.scores.Z + PaintTarget.scores.W);
+        Assert.True(scores.X > scores.Y, $"{scores}");
+        Assert.Equal(0f, scores.Z + scores.W);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class PlayerControllerTests : GameTestBase
         var wall = new GameObject("Wall");
         wall.transform.position = new Vector3(0f, 1f, 4f);
         wall.AddComponent<BoxCollider>(c => c.size = new Vector3(6f, 2f, 0.5f));
-        var player = scene.Player(weapon: 2);
+        var player = scene.Player(weapon: WeaponKind.Roller);
 
         scene.host.input.Press(Key.W);
         scene.host.RunSeconds(2f);
@@ -81,11 +81,11 @@ public sealed class PlayerControllerTests : GameTestBase
     public void Props_RunInto_GetPushedAwayFromTheCharacter()
     {
         using var scene = ActorScene.Floor();
-        var prop = new GameObject("Crate") { tag = ActorTags.Props, layer = 9 };
+        var prop = new GameObject("Crate") { tag = GameTags.Props, layer = GameLayers.Props };
         prop.transform.position = new Vector3(0f, 0.5f, 2.5f);
         prop.AddComponent<BoxCollider>();
         var body = prop.AddComponent<Rigidbody>(b => b.mass = 2f);
-        var player = scene.Player(weapon: 1);
+        var player = scene.Player(weapon: WeaponKind.Gun);
         scene.Hold(Key.W, 1.5f);
         Assert.True(prop.transform.position.Z > 3f, $"{prop.transform.position}");
         Assert.True(player.transform.position.Z < prop.transform.position.Z);
@@ -95,9 +95,9 @@ public sealed class PlayerControllerTests : GameTestBase
     public void RunPower_SecondPickUpWhileActive_ReturnsTheFirstAndDoesNotStack()
     {
         using var scene = ActorScene.Floor();
-        var player = scene.Player(weapon: 1);
-        var first = PowerUp(ActorTags.PowerUpRun);
-        var second = PowerUp(ActorTags.PowerUpRun);
+        var player = scene.Player(weapon: WeaponKind.Gun);
+        var first = PowerUp(GameTags.PowerUpRun);
+        var second = PowerUp(GameTags.PowerUpRun);
 
         player.OnTriggerEnter(first.GetComponent<Collider>()!);
         Assert.False(first.activeSelf);
@@ -121,12 +121,12 @@ public sealed class PlayerControllerTests : GameTestBase
     {
         using var scene = ActorScene.Floor();
         var player = scene.Player(weapon);
-        var brushes = weapon == 1
+        var brushes = weapon == WeaponKind.Gun
             ? player.weaponController!.instantiatedBullets.Select(b => b.GetComponent<PlayerBulletController>()!.brush).ToArray()
             : [player.rollerBrush!.brush];
         var before = brushes.Select(b => (b.splatRandomScaleMin, b.splatRandomScaleMax)).ToArray();
 
-        player.OnTriggerEnter(PowerUp(ActorTags.PowerUpSplat).GetComponent<Collider>()!);
+        player.OnTriggerEnter(PowerUp(GameTags.PowerUpSplat).GetComponent<Collider>()!);
         Assert.All(brushes.Zip(before), p => Assert.Equal(p.Second.splatRandomScaleMax * 2f, p.First.splatRandomScaleMax));
         scene.host.RunSeconds(7.2f);
         Assert.Equal(before, brushes.Select(b => (b.splatRandomScaleMin, b.splatRandomScaleMax)).ToArray());
@@ -136,9 +136,9 @@ public sealed class PlayerControllerTests : GameTestBase
     public void Key_ReportedTwiceInOneStep_CountsOnce()
     {
         using var scene = ActorScene.Floor();
-        var player = scene.Player(weapon: 1);
+        var player = scene.Player(weapon: WeaponKind.Gun);
         prefs.SetInt(ProfileKeys.PlayerPlayedScene, 4);
-        var key = PowerUp(ActorTags.Key);
+        var key = PowerUp(GameTags.Key);
         player.OnTriggerEnter(key.GetComponent<Collider>()!);
         player.OnTriggerEnter(key.GetComponent<Collider>()!);
         Assert.False(key.activeSelf);
@@ -152,7 +152,7 @@ public sealed class PlayerControllerTests : GameTestBase
     public void WinLoseAnim_PutsWeaponsAwayPlaysTheEndAndStopsControl(bool win, string state)
     {
         using var scene = ActorScene.Floor();
-        var player = scene.Player(weapon: 2);
+        var player = scene.Player(weapon: WeaponKind.Roller);
         player.WinLoseAnim(win);
         scene.host.RunSeconds(0.5f);
         Assert.False(player.paintRoller!.activeSelf);

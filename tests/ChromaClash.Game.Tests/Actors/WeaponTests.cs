@@ -11,7 +11,7 @@ public sealed class WeaponTests : GameTestBase
     public void Gun_HeldFire_ShootsAtMostOnePaintBallPerHalfSecond()
     {
         using var scene = ActorScene.Floor();
-        var gun = scene.Player(weapon: 1).weaponController!;
+        var gun = scene.Player(weapon: WeaponKind.Gun).weaponController!;
         Assert.Equal(30f, gun.bulletSpeed);
         Assert.True(gun.weaponRenderers[Weapon.DefaultModelIndex].gameObject.activeSelf);
         Assert.False(gun.weaponRenderers[0].gameObject.activeSelf);
@@ -33,7 +33,7 @@ public sealed class WeaponTests : GameTestBase
     public void Gun_TwentyFirstShot_ReusesTheFirstPaintBall()
     {
         using var scene = ActorScene.Floor();
-        var gun = scene.Player(weapon: 1).weaponController!;
+        var gun = scene.Player(weapon: WeaponKind.Gun).weaponController!;
         Assert.Equal(20, gun.instantiatedBullets.Length);
         Assert.Equal(20, gun.bulletsParent!.transform.childCount);
         for (var i = 0; i < 20; i++)
@@ -54,7 +54,7 @@ public sealed class WeaponTests : GameTestBase
     public void Gun_HitsOnABot_OneLeavesTheBallFlyingUnpaintedTheKillingOnePaintsEndsItAndCounts()
     {
         using var scene = ActorScene.Floor();
-        var player = scene.Player(weapon: 1);
+        var player = scene.Player(weapon: WeaponKind.Gun);
         var gun = player.weaponController!;
         var bot = scene.Bot(new Vector3(gun.bulletSpawnPoint!.position.X, 0f, 4f));
         gun.spawnPointAngleY = 0f;
@@ -82,7 +82,7 @@ public sealed class WeaponTests : GameTestBase
     public void Gun_Splashes_EleventhReusesTheFirstAndEachHidesAfterOneAndAHalfRealSeconds()
     {
         using var scene = ActorScene.Floor();
-        var gun = scene.Player(weapon: 1).weaponController!;
+        var gun = scene.Player(weapon: WeaponKind.Gun).weaponController!;
         Assert.All(gun.instantiatedParticles, p => Assert.False(p.activeSelf));
         for (var i = 0; i < 11; i++)
         {
@@ -102,7 +102,7 @@ public sealed class WeaponTests : GameTestBase
     {
         prefs.SetInt(ProfileKeys.IsSoundOn, 0);
         using var scene = ActorScene.Floor();
-        var gun = scene.Player(weapon: 1).weaponController!;
+        var gun = scene.Player(weapon: WeaponKind.Gun).weaponController!;
         gun.Fire();
         Assert.Equal(0, gun.soundSource!.oneShotCount);
     }
@@ -111,7 +111,7 @@ public sealed class WeaponTests : GameTestBase
     public void Gun_Trail_IsThePlayersColourAtSeventyEightPercentFadingOut()
     {
         using var scene = ActorScene.Floor();
-        var gun = scene.Player(weapon: 1).weaponController!;
+        var gun = scene.Player(weapon: WeaponKind.Gun).weaponController!;
         var g = gun.bulletTrailGrad;
         Assert.Equal(0.78f, g.Evaluate(0f).a, 4);
         Assert.Equal(0.78f, g.Evaluate(0.7f).a, 4);
@@ -123,7 +123,7 @@ public sealed class WeaponTests : GameTestBase
     public void Roller_NoMatchController_UsesTheFourthHandleAndHoldsItsHeadAboveTheGround()
     {
         using var scene = ActorScene.Floor();
-        var player = scene.Player(weapon: 2);
+        var player = scene.Player(weapon: WeaponKind.Roller);
         var roller = player.paintRoller!.GetComponent<RollerController>()!;
         scene.host.RunFrames(5);
         Assert.Same(roller.rollerBackRenderers[RollerController.DefaultModelIndex], roller.currRollerBack);
@@ -136,7 +136,7 @@ public sealed class WeaponTests : GameTestBase
     public void Gun_BallStillFlyingFiredAgain_TrailStartsAgainAtTheMuzzleWithNoStreakBack()
     {
         using var scene = ActorScene.Floor();
-        var gun = scene.Player(weapon: 1).weaponController!;
+        var gun = scene.Player(weapon: WeaponKind.Gun).weaponController!;
         gun.spawnPointAngleY = 0f;
         gun.Fire();
         var ball = gun.instantiatedBullets[0];

@@ -11,7 +11,7 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose()
     {
-        DataFolder.Reset();
+        GameStatics.Reset();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Actors.Bots;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Tests.Bots;
@@ -147,7 +148,7 @@ public sealed class BotBrainTests : GameTestBase
         var baseSpeed = gunBot ? 6f : 3f;
         Assert.Equal(baseSpeed, agent.speed);
         arena.Keep(bot);
-        var run = arena.gm.powerups.First(p => p.CompareTag(PickupTags.PowerUpRun));
+        var run = arena.gm.powerups.First(p => p.CompareTag(GameTags.PowerUpRun));
         run.SetActive(true);
         var from = run.transform.position;
 
@@ -176,7 +177,7 @@ public sealed class BotBrainTests : GameTestBase
             : new[] { bot.GetComponentInChildren<RollerControllerEnemy>()!.brush };
         var before = brushes.Select(b => (b.splatRandomScaleMin, b.splatRandomScaleMax)).ToList();
         arena.Keep(bot);
-        var splat = arena.gm.powerups.First(p => p.CompareTag(PickupTags.PowerUpSplat));
+        var splat = arena.gm.powerups.First(p => p.CompareTag(GameTags.PowerUpSplat));
         splat.SetActive(true);
 
         brain.OnTriggerEnter(splat.GetComponent<Collider>()!);

@@ -22,7 +22,7 @@ public sealed class BotWeaponTests : GameTestBase
         var guns = new List<int>();
         foreach (var bot in bots)
         {
-            var channel = bot.layer == 11 ? 1 : 0;
+            var channel = Teams.Channel(bot.layer);
             if (bot.GetComponentInChildren<RollerControllerEnemy>(includeInactive: true) is { } roller)
             {
                 Assert.Equal((bot.name, channel), (bot.name, roller.brush.splatChannel));
@@ -99,8 +99,7 @@ public sealed class BotWeaponTests : GameTestBase
         BotArena.Stand(shooter, 4f, facingNorth: false);
         BotArena.Stand(mate, 2f);
         arena.match.host.Tick();
-        PaintTarget.TallyScore();
-        var paintBefore = PaintTarget.scores;
+        var paintBefore = PaintTarget.TallyScore();
         var gun = shooter.GetComponentInChildren<EnemyGunController>()!;
         gun.chanceToMissFire = 0f;
         gun.Fire();
@@ -116,9 +115,9 @@ public sealed class BotWeaponTests : GameTestBase
         Assert.False(ball.activeSelf, "and ended on the floor");
         Assert.Equal(2f, mateHealth.health);
         arena.match.host.RunFrames(3);
-        PaintTarget.TallyScore();
-        Assert.True(PaintTarget.scores.Y > paintBefore.Y, "enemy paint on the floor");
-        Assert.Equal(paintBefore.X, PaintTarget.scores.X);
+        var paintAfter = PaintTarget.TallyScore();
+        Assert.True(paintAfter.Y > paintBefore.Y, "enemy paint on the floor");
+        Assert.Equal(paintBefore.X, paintAfter.X);
     }
 
     [Fact]

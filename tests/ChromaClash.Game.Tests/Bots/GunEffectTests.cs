@@ -5,6 +5,7 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Actors.Bots;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 using ChromaClash.Game.Tests.Actors;
 
@@ -35,7 +36,7 @@ public sealed class GunEffectTests : GameTestBase
         {
             var scene = ActorScene.Floor();
             new GameObject("Colors").AddComponent<ColorManager>(c => c.particleColors = Palette);
-            var w = scene.Player(weapon: 1).weaponController!;
+            var w = scene.Player(weapon: WeaponKind.Gun).weaponController!;
             w.spawnPointAngleY = 0f;
             return (new Gun(scene.host, w.gameObject, () =>
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Tools;
 
 namespace ChromaClash.Game.Tests.Bots;
 

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Tests.Content;
 
@@ -66,9 +67,9 @@ public sealed class ArenaLayoutTests
         host.LoadScene("Map_2");
         host.Tick();
         var ground = GameObject.Find("Floor_1")!;
-        Assert.Equal(ArenaBuilder.GroundLayer, ground.layer);
-        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(ArenaBuilder.PropsTag));
-        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(ArenaBuilder.AlphaTriggerTag));
+        Assert.Equal(GameLayers.Ground, ground.layer);
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(GameTags.Props));
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag(GameTags.AlphaTrigger));
         Assert.NotNull(GameObject.Find("SpawnPoint_3"));
         Assert.NotNull(GameObject.Find("Water"));
     }

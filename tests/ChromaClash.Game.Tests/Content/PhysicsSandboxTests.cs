@@ -6,6 +6,7 @@ using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Content;
 

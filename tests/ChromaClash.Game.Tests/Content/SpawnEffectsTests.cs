@@ -26,8 +26,8 @@ public sealed class SpawnEffectsTests : GameTestBase
             var gm = GameManager.gmInstance!;
             foreach (var (spawner, parts, color) in new[]
             {
-                (gm.spawners[1]!, colors.playerTeamSpawnParts, TeamPalette.Paint[playerColor]),
-                (gm.spawners[0]!, colors.enemyTeamSpawnParts, TeamPalette.Paint[enemyColor]),
+                (gm.spawners[Teams.PlayerSpawner]!, colors.playerTeamSpawnParts, TeamPalette.Paint[playerColor]),
+                (gm.spawners[Teams.EnemySpawner]!, colors.enemyTeamSpawnParts, TeamPalette.Paint[enemyColor]),
             })
             {
                 var points = spawner.GetComponent<SpawnerController>()!.spawnPoints;
@@ -42,8 +42,7 @@ public sealed class SpawnEffectsTests : GameTestBase
         }
         finally
         {
-            GameManager.gmInstance = null;
-            ColorManager.m_Instance = null;
+            GameStatics.Reset();
         }
     }
 }

@@ -2,6 +2,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Content;
 

@@ -12,6 +12,8 @@ public sealed class ProfileCodecTests : GameTestBase
         { [1, 3, 2], Convert.ToBase64String([0x01, 1, 0, 0, 0, 3, 0, 0, 0, 2, 0, 0, 0]) },
         { [-1], Convert.ToBase64String([0x01, 0xFF, 0xFF, 0xFF, 0xFF]) },
         { [int.MinValue, 256], Convert.ToBase64String([0x01, 0, 0, 0, 0x80, 0, 1, 0, 0]) },
+        // 241 bytes: far past the 76 characters after which a MIME encoder would break the line.
+        { [.. Enumerable.Range(0, 60).Select(i => i * 1000)], Convert.ToBase64String([0x01, .. Enumerable.Range(0, 60).SelectMany(i => new[] { (byte)(i * 1000), (byte)((i * 1000) >> 8), (byte)((i * 1000) >> 16), (byte)((i * 1000) >> 24) })]) },
     };
 
     [Theory]
@@ -20,6 +22,7 @@ public sealed class ProfileCodecTests : GameTestBase
     {
         Assert.True(ProfileCodec.SetIntArray("K", values));
         Assert.Equal(expectedText, Prefs.GetString("K"));
+        Assert.DoesNotContain('\n', Prefs.GetString("K"));
         Assert.Equal(values, ProfileCodec.GetIntArray("K"));
         Assert.Equal(values, ProfileCodec.GetIntArray("K", 9, 4));
     }

@@ -101,8 +101,8 @@ public sealed class ProfileKeysTests : GameTestBase
         var hidden = root.CreateChild("Hidden");
         hidden.SetActive(false);
         var deep = hidden.CreateChild("Deep");
-        BasicClass.SetLayerRecursively(root, 17);
-        Assert.All(new[] { root, hidden, deep }, go => Assert.Equal(17, go.layer));
+        BasicClass.SetLayerRecursively(root, GameLayers.Preview);
+        Assert.All(new[] { root, hidden, deep }, go => Assert.Equal(GameLayers.Preview, go.layer));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -11,11 +12,11 @@ public sealed class DeathSplashTests : GameTestBase
     public void KilledBot_LeavesTeamPaintWhereItFell_ThenRespawnsWhenItsDeathClipEnds()
     {
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: 3, frameDelta: 1f / 30f);
-        host.world.SetService(new LaunchSettings { weapon = 1 });
+        host.world.SetService(new LaunchSettings { weapon = WeaponKind.Gun });
         host.LoadScene("Map_1");
         Assert.True(host.RunUntil(() => GameManager.gmInstance is { isGamePlaying: true }, 600));
         var gm = GameManager.gmInstance!;
-        var foe = gm.spawners[0]!.GetComponent<SpawnerController>()!.myTeam[0]!;
+        var foe = gm.spawners[Teams.EnemySpawner]!.GetComponent<SpawnerController>()!.myTeam[0]!;
         // Only the falling bot's splash may paint: everyone else stands aside.
         foreach (var other in gm.spawners.SelectMany(s => s!.GetComponent<SpawnerController>()!.myTeam).Where(m => m != foe))
         {
@@ -24,15 +25,15 @@ public sealed class DeathSplashTests : GameTestBase
         PaintTarget.ClearAllPaint();
         host.RunFrames(2);
         gm.PaintPercentage();
-        Assert.Equal(0f, PaintTarget.scores.Y);
+        Assert.Equal(0f, gm.tempScore.Y);
 
         var health = foe.GetComponent<HealthController>()!;
         health.TakeDamage(10f);
         host.RunSeconds(1.5f);
 
         gm.PaintPercentage();
-        Assert.True(PaintTarget.scores.Y > 0f, "the splash left no enemy paint");
-        Assert.Equal(0f, PaintTarget.scores.X);
+        Assert.True(gm.tempScore.Y > 0f, "the splash left no enemy paint");
+        Assert.Equal(0f, gm.tempScore.X);
         Assert.True(host.RunUntil(() => !health.isDead && foe.activeInHierarchy, 300), "the bot never came back");
         Assert.Equal(health.startHealth, health.health);
     }

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Actors.Bots;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Tests.Match;
@@ -64,12 +65,12 @@ public sealed class MatchFixture : IDisposable
 
     public GameManager gm { get; }
 
-    public SpawnerController enemySpawner => gm.spawners[0]!.GetComponent<SpawnerController>()!;
+    public SpawnerController enemySpawner => gm.spawners[Teams.EnemySpawner]!.GetComponent<SpawnerController>()!;
 
-    public SpawnerController playerSpawner => gm.spawners[1]!.GetComponent<SpawnerController>()!;
+    public SpawnerController playerSpawner => gm.spawners[Teams.PlayerSpawner]!.GetComponent<SpawnerController>()!;
 
     /// <summary>Chooses the weapon and runs until play has started.</summary>
-    public void StartPlay(int weapon = 1)
+    public void StartPlay(int weapon = WeaponKind.Gun)
     {
         gm.UI_OnWeaponSelection(weapon);
         Assert.True(host.RunUntil(() => gm.isGamePlaying, 400), "play never started");
@@ -88,8 +89,8 @@ public sealed class MatchFixture : IDisposable
         t.AddComponent<AnimatorReceiver>();
         if (player)
         {
-            t.layer = SpawnerController.PlayerTeamLayer;
-            t.tag = SpawnerController.PlayerTag;
+            t.layer = GameLayers.PlayerTeam;
+            t.tag = GameTags.Player;
             var g = t.CreateChild("Gun");
             g.SetActive(false);
             var r = t.CreateChild("Roller");
@@ -111,6 +112,6 @@ public sealed class MatchFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        ArenaScenes.characterTemplates = null;
+        GameStatics.Reset();
     }
 }

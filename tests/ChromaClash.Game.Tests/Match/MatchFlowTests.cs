@@ -88,6 +88,23 @@ public sealed class MatchFlowTests : GameTestBase
     }
 
     [Fact]
+    public void Clock_LandingExactlyOnZero_EndsTheMatchOnTheNextFrame()
+    {
+        // Eighth-second frames take a whole-second clock to exactly 0, never below it first.
+        using var match = new MatchFixture(frameDelta: 0.125f);
+        match.StartPlay();
+        var gm = match.gm;
+        Assert.Equal(0f, gm.totalGameDuration % 0.125f);
+
+        Assert.True(match.host.RunUntil(() => gm.totalGameDuration <= 0f, 2000));
+        Assert.Equal(0f, gm.totalGameDuration);
+        Assert.True(gm.isGamePlaying);
+        match.host.Tick();
+        Assert.False(gm.isGamePlaying);
+        Assert.True(match.host.RunUntil(() => gm.gameEndPanel!.activeSelf, 200));
+    }
+
+    [Fact]
     public void SecondController_DoesNotReplaceTheFirst_AndThePlayersGunIsKeptFromBots()
     {
         ProfileCodec.SetIntArray(ProfileKeys.PickedItemNums, [2, 3, 1]);

@@ -166,7 +166,6 @@ public sealed class PowerUpTests : GameTestBase
         using var match = new MatchFixture();
         var video = new SimulatedRewardedVideo(outcome == VideoOutcome.NotReady ? AdsBehaviour.None : AdsBehaviour.Ok) { videoSeconds = 1f };
         PlatformServices.Current.rewardedVideo = video;
-        AdsManager.instance = null;
         new GameObject("Ads").AddComponent<AdsManager>();
         try
         {
@@ -186,7 +185,7 @@ public sealed class PowerUpTests : GameTestBase
         }
         finally
         {
-            AdsManager.instance = null;
+            GameStatics.Reset();
         }
     }
 

@@ -60,14 +60,27 @@ public sealed class ScreenIndicatorTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(60f, true)]
-    [InlineData(69.9f, true)]
-    [InlineData(71f, false)]
-    public void Margin_AnOpponentSeventyPixelsOrLessFromTheEdgeCountsAsOffScreen(float pixelsIn, bool offScreen)
+    [InlineData('L', 60f, true)]
+    [InlineData('L', 69.9f, true)]
+    [InlineData('L', 71f, false)]
+    [InlineData('R', 69.9f, true)]
+    [InlineData('R', 71f, false)]
+    [InlineData('T', 69.9f, true)]
+    [InlineData('T', 71f, false)]
+    [InlineData('B', 69.9f, true)]
+    [InlineData('B', 71f, false)]
+    public void Margin_AnOpponentSeventyPixelsOrLessFromTheEdgeCountsAsOffScreen(char edge, float pixelsIn, bool offScreen)
     {
         var (match, indicator, cam) = Setup(new Vector2(540f, 960f));
         using var _ = match;
-        Foe(match, 0).position = AtPixel(cam, pixelsIn, 480f);
+        var (x, yDown) = edge switch
+        {
+            'L' => (pixelsIn, 480f),
+            'R' => (540f - pixelsIn, 480f),
+            'T' => (270f, pixelsIn),
+            _ => (270f, 960f - pixelsIn),
+        };
+        Foe(match, 0).position = AtPixel(cam, x, yDown);
         indicator.IndicateEnemies();
         Assert.Equal(offScreen, indicator.pointerRectTrans[0].gameObject.activeSelf);
     }

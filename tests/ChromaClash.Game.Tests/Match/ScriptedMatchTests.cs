@@ -5,6 +5,7 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -26,7 +27,7 @@ public sealed class ScriptedMatchTests : GameTestBase
         try
         {
             using var host = new HeadlessHost(SceneCatalog.Create(), seed: 11, frameDelta: 1f / 30f);
-            host.world.SetService(new LaunchSettings { weapon = 2 });
+            host.world.SetService(new LaunchSettings { weapon = WeaponKind.Roller });
             host.LoadScene("Map_1");
             Assert.True(host.RunUntil(() => GameManager.gmInstance is { isGamePlaying: true }, 600));
             var gm = GameManager.gmInstance!;
@@ -60,7 +61,7 @@ public sealed class ScriptedMatchTests : GameTestBase
         }
         finally
         {
-            ArenaScenes.characterTemplates = null;
+            GameStatics.Reset();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Tests.Match;
@@ -11,12 +12,12 @@ public sealed class WaterHazardTests : GameTestBase
     public void FallingIntoTheWater_CountsADeath_AndPutsThePlayerBackAtTheSpawn()
     {
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: 2, frameDelta: 1f / 30f);
-        host.world.SetService(new LaunchSettings { weapon = 2 });
+        host.world.SetService(new LaunchSettings { weapon = WeaponKind.Roller });
         host.LoadScene("Map_4"); // the islands: water between the pieces of floor
         Assert.True(host.RunUntil(() => GameManager.gmInstance is { isGamePlaying: true }, 600), "play never started");
         var player = GameManager.gmInstance!.player!;
         var health = player.GetComponent<HealthController>()!;
-        var spawn = GameManager.gmInstance.spawners[1]!.GetComponent<SpawnerController>()!.spawnPoints[0].position;
+        var spawn = GameManager.gmInstance.spawners[Teams.PlayerSpawner]!.GetComponent<SpawnerController>()!.spawnPoints[0].position;
 
         player.transform.position = new Vector3(0f, -0.4f, -4.2f);
         host.RunFrames(3);

@@ -71,7 +71,7 @@ public sealed class ColorManagerTests
         finally
         {
             Prefs.Use(previous);
-            ColorManager.m_Instance = null;
+            GameStatics.Reset();
         }
     }
 

@@ -67,7 +67,7 @@ public sealed class GpuParityTests(GpuThread gpu)
         {
             RenderDevice.Use(host.world, device);
         }
-        PaintTarget.splatObject = null;
+        GameStatics.Reset();
         var atlas = SplatAtlas.Create(2, 2, 64);
         var surfaces = new List<PaintTarget>
         {
@@ -93,8 +93,7 @@ public sealed class GpuParityTests(GpuThread gpu)
             host.Tick();
         }
         host.RunUntil(() => surfaces.All(s => s.m_Splats.Count == 0), 100);
-        PaintTarget.TallyScore();
-        var result = new SceneResult(PaintTarget.scores, [.. surfaces.Select(s => Graphics.ReadTexels(s.currentSplatTex!))]);
+        var result = new SceneResult(PaintTarget.TallyScore(), [.. surfaces.Select(s => Graphics.ReadTexels(s.currentSplatTex!))]);
         host.Dispose();
         return result;
     }

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Paint;
 
@@ -18,8 +19,8 @@ public sealed class PaintSandboxTests
         var surfaces = EngineObject.FindObjectsOfType<PaintTarget>();
         Assert.Equal(5, surfaces.Length);
         Assert.All(surfaces, s => Assert.True(s.validTarget && s.setupComplete, s.name));
-        PaintTarget.TallyScore();
-        Assert.True(PaintTarget.scores.X > 0.5f && PaintTarget.scores.Y > 0.5f, $"{PaintTarget.scores}");
+        var scores = PaintTarget.TallyScore();
+        Assert.True(scores.X > 0.5f && scores.Y > 0.5f, $"{scores}");
         var lines = RenderScene.Current.overlayLines;
         var shares = lines.Skip(1).Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..].TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(2, shares.Length);

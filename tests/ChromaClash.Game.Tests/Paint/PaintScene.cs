@@ -12,8 +12,7 @@ internal sealed class PaintScene : IDisposable
     public PaintScene(int seed = 1)
     {
         host = new HeadlessHost(seed: seed);
-        PaintTarget.scores = Vector4.Zero;
-        PaintTarget.splatObject = null;
+        GameStatics.Reset();
     }
 
     public HeadlessHost host { get; }
@@ -61,8 +60,7 @@ internal sealed class PaintScene : IDisposable
     public Vector4 Tally()
     {
         host.world.MakeCurrent();
-        PaintTarget.TallyScore();
-        return PaintTarget.scores;
+        return PaintTarget.TallyScore();
     }
 
     public void Dispose() => host.Dispose();

@@ -6,6 +6,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Sandboxes;
 
 namespace ChromaClash.Game.Tests.Paint;
 
@@ -102,7 +103,7 @@ public sealed class ParticlePainterTests
 
         Assert.Equal(6, thrower.thrown);
         Assert.All(GameObject.Find("BulletsParent")!.GetComponentsInChildren<Rigidbody>(true), b => Assert.False(b.gameObject.activeSelf));
-        PaintTarget.TallyScore();
-        Assert.True(PaintTarget.scores.Y > 0.3f && PaintTarget.scores.X == 0f, $"{PaintTarget.scores}");
+        var scores = PaintTarget.TallyScore();
+        Assert.True(scores.Y > 0.3f && scores.X == 0f, $"{scores}");
     }
 }

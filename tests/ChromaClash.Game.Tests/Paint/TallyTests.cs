@@ -40,7 +40,7 @@ public sealed class TallyTests
         });
         scene.host.Tick();
 
-        Assert.Equal(Vector4.Zero, PaintTarget.scores);
+        Assert.Equal(Vector4.Zero, PaintTarget.TallyScore());
         Assert.All(labels, l => Assert.Equal("0%", l.text));
     }
 

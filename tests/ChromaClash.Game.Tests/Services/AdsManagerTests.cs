@@ -12,7 +12,6 @@ public sealed class AdsManagerTests : GameTestBase
 
     public AdsManagerTests()
     {
-        AdsManager.instance = null;
         PlatformServices.Current.rewardedVideo = _video;
         new GameObject("Ads").AddComponent<AdsManager>();
         _host.Tick();
@@ -21,7 +20,6 @@ public sealed class AdsManagerTests : GameTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        AdsManager.instance = null;
         base.Dispose();
     }
 

@@ -16,10 +16,6 @@ public sealed class ServiceFrontTests : GameTestBase
 
     public ServiceFrontTests()
     {
-        HapticsManager.instance = null;
-        EventAnalytics.instance = null;
-        Analytics.m_Instance = null;
-        MobileNotificationManager.m_instance = null;
         var services = PlatformServices.Current;
         services.analytics = _sink;
         services.vibrator = _vibrator;
@@ -30,10 +26,6 @@ public sealed class ServiceFrontTests : GameTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        HapticsManager.instance = null;
-        EventAnalytics.instance = null;
-        Analytics.m_Instance = null;
-        MobileNotificationManager.m_instance = null;
         base.Dispose();
     }
 

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Platform;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Sandboxes;
 using ChromaClash.Game.Services;
 
 namespace ChromaClash.Game.Tests.Services;
@@ -17,7 +18,6 @@ public sealed class ServicesSandboxTests : GameTestBase
 
     public ServicesSandboxTests()
     {
-        ResetInstances();
         var services = PlatformServices.Current;
         services.rewardedVideo = _video;
         services.utcNow = () => _now;
@@ -30,17 +30,7 @@ public sealed class ServicesSandboxTests : GameTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        ResetInstances();
         base.Dispose();
-    }
-
-    private static void ResetInstances()
-    {
-        AdsManager.instance = null;
-        HapticsManager.instance = null;
-        EventAnalytics.instance = null;
-        Analytics.m_Instance = null;
-        MobileNotificationManager.m_instance = null;
     }
 
     private EventSystem Events => UiContext.Of(_host.world).eventSystem!;

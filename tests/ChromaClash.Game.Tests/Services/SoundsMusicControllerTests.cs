@@ -162,7 +162,6 @@ public sealed class SoundsMusicControllerTests : GameTestBase
     public override void Dispose()
     {
         _host.Dispose();
-        SoundsMusicController.ResetInstance();
         base.Dispose();
     }
 

@@ -4,6 +4,8 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Actors.Bots;
@@ -17,7 +19,6 @@ public static class BotTemplates
     public const float BodyRadius = 0.4f;
     public const float BodyHeight = 1.8f;
     public const float MuzzleHeight = 1.1f;
-    public const string DeathAnimCompleted = "DeathAnimCompleted";
 
     /// <summary>Seconds from death to respawn in the plain bots' state machine.</summary>
     public const float DeathSeconds = 1.6f;
@@ -62,9 +63,9 @@ public static class BotTemplates
         gm.enemyRollerChars = [.. Enumerable.Repeat(roller, 27)];
         if (standInWeapon is { } weapon)
         {
-            var standIn = Plain("StandInPlayer", gun: weapon == 1, body);
-            standIn.layer = BotTeam.PlayerTeamLayer;
-            standIn.tag = SpawnerController.PlayerTag;
+            var standIn = Plain("StandInPlayer", gun: weapon == WeaponKind.Gun, body);
+            standIn.layer = GameLayers.PlayerTeam;
+            standIn.tag = GameTags.Player;
             standIn.AddComponent<StandInPlayer>();
             gm.playerPrefabs = [.. Enumerable.Repeat(standIn, 27)];
         }
@@ -241,20 +242,20 @@ public static class BotTemplates
     private static AnimatorController BuildPlainController()
     {
         var c = new AnimatorController("PlainBot");
-        c.AddParameter(EnemyController.SpeedPercent, AnimatorControllerParameterType.Float);
-        c.AddParameter("Won", AnimatorControllerParameterType.Trigger);
-        c.AddParameter("Lose", AnimatorControllerParameterType.Trigger);
-        c.AddState(new AnimatorState("Locomotion", new AnimationClip("PlainBot_Run", 1f, true)));
-        c.AddState(new AnimatorState("Won", new AnimationClip("PlainBot_Won", 1f, true)));
-        c.AddState(new AnimatorState("Lose", new AnimationClip("PlainBot_Lose", 1f, true)));
+        c.AddParameter(CharacterAnimators.SpeedPercent, AnimatorControllerParameterType.Float);
+        c.AddParameter(CharacterAnimators.Won, AnimatorControllerParameterType.Trigger);
+        c.AddParameter(CharacterAnimators.Lose, AnimatorControllerParameterType.Trigger);
+        c.AddState(new AnimatorState(CharacterAnimators.Locomotion, new AnimationClip("PlainBot_Run", 1f, true)));
+        c.AddState(new AnimatorState(CharacterAnimators.Won, new AnimationClip("PlainBot_Won", 1f, true)));
+        c.AddState(new AnimatorState(CharacterAnimators.Lose, new AnimationClip("PlainBot_Lose", 1f, true)));
         for (var i = 1; i <= 4; i++)
         {
             c.AddParameter("Death" + i, AnimatorControllerParameterType.Trigger);
-            c.AddState(new AnimatorState("Death" + i, new AnimationClip($"PlainBot_Death{i}", DeathSeconds, false).AddEvent(1f, DeathAnimCompleted)));
+            c.AddState(new AnimatorState("Death" + i, new AnimationClip($"PlainBot_Death{i}", DeathSeconds, false).AddEvent(1f, CharacterClips.DeathAnimCompleted)));
             c.AddAnyStateTransition(new AnimatorTransition("Death" + i) { duration = 0.05f }.When(AnimatorConditionMode.If, "Death" + i));
         }
-        c.AddAnyStateTransition(new AnimatorTransition("Won") { duration = 0.2f }.When(AnimatorConditionMode.If, "Won"));
-        c.AddAnyStateTransition(new AnimatorTransition("Lose") { duration = 0.2f }.When(AnimatorConditionMode.If, "Lose"));
+        c.AddAnyStateTransition(new AnimatorTransition(CharacterAnimators.Won) { duration = 0.2f }.When(AnimatorConditionMode.If, CharacterAnimators.Won));
+        c.AddAnyStateTransition(new AnimatorTransition(CharacterAnimators.Lose) { duration = 0.2f }.When(AnimatorConditionMode.If, CharacterAnimators.Lose));
         c.defaultState = "Locomotion";
         c.Validate();
         return c;

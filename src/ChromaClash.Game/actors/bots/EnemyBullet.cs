@@ -1,6 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 using ChromaClash.Game.Services;
@@ -36,15 +37,15 @@ public sealed class EnemyBullet : Component, ICollisionReceiver
         var color = Color.Black;
         var layer = shooter.layer;
         var colors = ColorManager.m_Instance;
-        if (layer == BotTeam.EnemyTeamLayer)
+        if (layer == GameLayers.EnemyTeam)
         {
             color = colors?.enemyColor ?? Color.White;
-            brush.splatChannel = 1;
+            brush.splatChannel = Teams.EnemyChannel;
         }
-        else if (layer == BotTeam.PlayerTeamLayer)
+        else if (layer == GameLayers.PlayerTeam)
         {
             color = colors?.playerColor ?? Color.White;
-            brush.splatChannel = 0;
+            brush.splatChannel = Teams.PlayerChannel;
         }
         if (GetComponent<MeshRenderer>() is { } r && r.materials is [{ } m, ..])
         {

@@ -1,5 +1,6 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Actors.Bots;
@@ -28,7 +29,7 @@ public sealed partial class EnemyController : ITriggerReceiver
             // Taken by someone else in this same physics step.
             return;
         }
-        if (touched.CompareTag(PickupTags.PowerUpRun))
+        if (touched.CompareTag(GameTags.PowerUpRun))
         {
             if (isRunBoosted)
             {
@@ -43,9 +44,9 @@ public sealed partial class EnemyController : ITriggerReceiver
                 _navAgent.speed *= 2f;
             }
             runBooster = touched;
-            Invoke(nameof(DisableRunPower), PickupTags.PowerUpSeconds);
+            Invoke(nameof(DisableRunPower), MatchRules.PowerUpSeconds);
         }
-        else if (touched.CompareTag(PickupTags.PowerUpSplat))
+        else if (touched.CompareTag(GameTags.PowerUpSplat))
         {
             if (isSplatBoosted)
             {
@@ -56,9 +57,9 @@ public sealed partial class EnemyController : ITriggerReceiver
             isSplatBoosted = true;
             ScaleSplats(haveRoller ? RollerSplatBoost : GunSplatBoost, grow: true);
             splatBooster = touched;
-            Invoke(nameof(DisableSplatPower), PickupTags.PowerUpSeconds);
+            Invoke(nameof(DisableSplatPower), MatchRules.PowerUpSeconds);
         }
-        else if (touched.CompareTag(PickupTags.Key))
+        else if (touched.CompareTag(GameTags.Key))
         {
             // A bot takes the key out of the arena; only the player counts keys.
             touched.SetActive(false);

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content.Characters;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -18,7 +19,6 @@ namespace ChromaClash.Game.Actors.Bots;
 /// </summary>
 public sealed partial class EnemyController : Component, IBotBrain
 {
-    public const string SpeedPercent = "speedPercent";
 
     /// <summary>Remaining distance under which a wandering bot picks its next point.</summary>
     public const float WanderArrival = 0.2f;
@@ -109,9 +109,9 @@ public sealed partial class EnemyController : Component, IBotBrain
     protected override void OnEnable()
     {
         _anim = GetComponentInChildren<Animator>();
-        if (_anim is not null && _anim.HasParameter(SpeedPercent))
+        if (_anim is not null && _anim.HasParameter(CharacterAnimators.SpeedPercent))
         {
-            _anim.SetFloat(SpeedPercent, 1f);
+            _anim.SetFloat(CharacterAnimators.SpeedPercent, 1f);
         }
         _navAgent = GetComponent<NavMeshAgent>();
         if (_navAgent is not null)
@@ -233,7 +233,7 @@ public sealed partial class EnemyController : Component, IBotBrain
         {
             _navAgent.enabled = false;
         }
-        _anim?.SetTrigger(win ? "Won" : "Lose");
+        _anim?.SetTrigger(win ? CharacterAnimators.Won : CharacterAnimators.Lose);
         enabled = false;
     }
 

@@ -5,6 +5,7 @@ using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -67,12 +68,12 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         var owner = bot;
         var colors = ColorManager.m_Instance;
         Material? material = null;
-        if (owner.layer == BotTeam.EnemyTeamLayer)
+        if (owner.layer == GameLayers.EnemyTeam)
         {
             _myColor = colors?.enemyColor ?? Color.White;
             material = colors?.enemyWeaponMat;
         }
-        else if (owner.layer == BotTeam.PlayerTeamLayer)
+        else if (owner.layer == GameLayers.PlayerTeam)
         {
             _myColor = colors?.playerColor ?? Color.White;
             material = colors?.playerWeaponMat;

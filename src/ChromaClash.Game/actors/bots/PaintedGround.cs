@@ -17,7 +17,21 @@ public sealed class PaintedGround
     private readonly Dictionary<(int x, int z), int> _owner = [];
     private readonly List<EnemyController> _bots = [];
 
-    public static PaintedGround For(World world) => world.GetOrAddService(() => new PaintedGround());
+    // The scene the memory is about: a world outlives its matches (a retry loads the arena again),
+    // and a new match must not start with the last one's paint. Weak, so it keeps no scene alive.
+    private readonly WeakReference<Scene?> _scene = new(null);
+
+    /// <summary>The memory of the running scene of <paramref name="world"/>; empty again after every scene load.</summary>
+    public static PaintedGround For(World world)
+    {
+        var ground = world.GetOrAddService(() => new PaintedGround());
+        if (!ground._scene.TryGetTarget(out var scene) || !ReferenceEquals(scene, world.activeScene))
+        {
+            ground._owner.Clear();
+            ground._scene.SetTarget(world.activeScene);
+        }
+        return ground;
+    }
 
     /// <summary>The brains switched on now, in the order they were switched on.</summary>
     public IReadOnlyList<EnemyController> bots => _bots;
@@ -26,9 +40,6 @@ public sealed class PaintedGround
 
     /// <summary>Notes that <paramref name="channel"/> painted at <paramref name="point"/>.</summary>
     public void Mark(Vector3 point, int channel) => _owner[CellOf(point)] = channel;
-
-    /// <summary>The channel that last painted the patch of <paramref name="point"/>, or −1.</summary>
-    public int OwnerAt(Vector3 point) => _owner.TryGetValue(CellOf(point), out var c) ? c : -1;
 
     /// <summary>How many of the nine patches round <paramref name="point"/> <paramref name="channel"/> painted last.</summary>
     public int OwnedAround(Vector3 point, int channel)

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 using ChromaClash.Game.Services;
@@ -20,7 +21,6 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
     public const float TouchDamage = 2f;
     public const float HitPoints = 2f;
     public const float MoveSpeed = 3f;
-    public const string FinishTag = "Finish";
 
     public MeshRenderer[] weaponRenderers = [];
     public MeshRenderer? brushRenderer;
@@ -63,7 +63,7 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
     protected override void Start()
     {
         var model = 0;
-        if (GameManager.gmInstance is { } gm && gm.pickedItemNums[2] == 1 && weaponRenderers.Length > 1)
+        if (GameManager.gmInstance is { } gm && gm.pickedItemNums[(int)Categories.Roller] == 1 && weaponRenderers.Length > 1)
         {
             // The player has roller 1: enemy rollers wear one of the others.
             do
@@ -128,7 +128,7 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
             HapticsManager.instance?.DoHaptics_Heavy();
         }
         HandleCollision(collision);
-        if (other.CompareTag(FinishTag))
+        if (other.CompareTag(GameTags.Finish))
         {
             RepositionRoller();
         }

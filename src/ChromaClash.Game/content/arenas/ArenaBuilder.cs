@@ -3,26 +3,20 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Content.Arenas;
 
 /// <summary>
-/// Builds an arena's objects from its layout: the pieces (ground on layer 8, props tagged
+/// Builds an arena's objects from its layout: the pieces (ground on the ground layer, props tagged
 /// "Props", tall props with an "AlphaTrigger" zone), the water round it, the spawn points of both
 /// teams, the power-up and key spots, a camera and the light.
 /// </summary>
 public static class ArenaBuilder
 {
-    public const int GroundLayer = 8;
-    /// <summary>Loose props: left out of the navigation bake because they move.</summary>
-    public const int PropsLayer = 9;
-    public const int PlayerTeamLayer = 10;
-    public const int EnemyTeamLayer = 11;
     public const float PropMass = 2f;
-    public const string PropsTag = "Props";
-    public const string AlphaTriggerTag = "AlphaTrigger";
 
     /// <summary>What the builder made, for the scene's controllers to wire up.</summary>
     public sealed record Built(GameObject root, IReadOnlyList<Transform> playerSpawns, IReadOnlyList<Transform> enemySpawns,
@@ -113,22 +107,6 @@ public static class ArenaBuilder
         }
     }
 
-    /// <summary>A camera high behind the player's end looking down the arena, framed for a portrait window.</summary>
-    public static Camera AddOverviewCamera(ArenaLayout layout, GameObject root)
-    {
-        var camObject = root.CreateChild("Main Camera");
-        camObject.tag = Tags.MainCamera;
-        var cam = camObject.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.backgroundColor = layout.palette.sky;
-        });
-        var length = layout.halfExtent.Y;
-        camObject.transform.position = new Vector3(0f, length * 2.2f, -length * 1.45f);
-        camObject.transform.LookAt(new Vector3(0f, 0f, length * 0.08f));
-        return cam;
-    }
-
     private static GameObject BuildPiece(GameObject root, ArenaPiece piece, string name, ArenaPalette palette, Dictionary<ArenaPieceKind, Material> materials)
     {
         var go = root.CreateChild(name);
@@ -138,15 +116,15 @@ public static class ArenaBuilder
         switch (piece.kind)
         {
             case ArenaPieceKind.Floor or ArenaPieceKind.Platform or ArenaPieceKind.Ramp:
-                go.layer = GroundLayer;
+                go.layer = GameLayers.Ground;
                 break;
             case ArenaPieceKind.Prop:
-                go.tag = PropsTag;
-                go.layer = PropsLayer;
+                go.tag = GameTags.Props;
+                go.layer = GameLayers.Props;
                 break;
             case ArenaPieceKind.TallProp:
                 var zone = go.CreateChild("FadeZone");
-                zone.tag = AlphaTriggerTag;
+                zone.tag = GameTags.AlphaTrigger;
                 // The see-through zone sits on the camera's side of the prop (towards −Z).
                 zone.transform.localPosition = new Vector3(0f, (-piece.size.Y / 2f) + 0.5f, -piece.size.Z * 0.9f);
                 zone.AddComponent<BoxCollider>(c =>

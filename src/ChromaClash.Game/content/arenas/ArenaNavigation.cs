@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Content.Arenas;
 
@@ -22,7 +23,7 @@ public sealed class ArenaNavigation : Component
             return;
         }
         var margin = 0.5f;
-        var walkable = ~((1 << ArenaBuilder.PropsLayer) | (1 << ArenaBuilder.PlayerTeamLayer) | (1 << ArenaBuilder.EnemyTeamLayer));
+        var walkable = ~((1 << GameLayers.Props) | (1 << GameLayers.PlayerTeam) | (1 << GameLayers.EnemyTeam));
         grid = NavMesh.Bake(World.Current, new NavGridSettings
         {
             boundsMin = new Vector3(-layout.halfExtent.X - margin, -2f, -layout.halfExtent.Y - margin),

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Content.Arenas;
@@ -25,8 +26,8 @@ public static class ArenaPickups
         gm.keyPlacingPoints = [.. built.keySpots.Select(Raised)];
         gm.powerups =
         [
-            PowerUp(root, "PowerUp_Run", PickupTags.PowerUpRun, RunColor),
-            PowerUp(root, "PowerUp_Splat", PickupTags.PowerUpSplat, SplatColor),
+            PowerUp(root, "PowerUp_Run", GameTags.PowerUpRun, RunColor),
+            PowerUp(root, "PowerUp_Splat", GameTags.PowerUpSplat, SplatColor),
         ];
         gm.keyPrefabs = [Key(root, "Key_1"), Key(root, "Key_2")];
     }
@@ -63,7 +64,7 @@ public static class ArenaPickups
 
     private static GameObject Key(GameObject root, string name)
     {
-        var go = Pickup(root, name, PickupTags.Key);
+        var go = Pickup(root, name, GameTags.Key);
         var model = go.GetComponent<ArenaPickup>()!.model!.gameObject;
         var gold = new Material { name = "Key", color = KeyColor };
         (string part, Vector3 at, Vector3 size)[] parts =

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -56,8 +57,8 @@ public static class ArenaScenes
         main.AddComponent<Camera>(c => c.backgroundColor = layout.palette.sky);
         main.AddComponent<CameraBrain>();
         var length = layout.halfExtent.Y;
-        var ortho = VirtualCameraAt(cameras, "OrthoCam", new Vector3(0f, length * 2.2f, -length * 1.45f), new Vector3(0f, 0f, length * 0.08f), 5);
-        var dance = VirtualCameraAt(cameras, "DanceCam", new Vector3(0f, 4.5f, layout.playerSpawns[0].Z - 7f), layout.playerSpawns[0] + new Vector3(0f, 1f, 0f), 0);
+        var ortho = VirtualCameraAt(cameras, "OrthoCam", new Vector3(0f, length * 2.2f, -length * 1.45f), new Vector3(0f, 0f, length * 0.08f), CameraPriorities.WeaponChoice);
+        var dance = VirtualCameraAt(cameras, "DanceCam", new Vector3(0f, 4.5f, layout.playerSpawns[0].Z - 7f), layout.playerSpawns[0] + new Vector3(0f, 1f, 0f), CameraPriorities.Off);
 
         var gmObject = new GameObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>(g =>
@@ -67,8 +68,8 @@ public static class ArenaScenes
             g.danceCam = dance;
             g.waterRenderer = [built.water];
         });
-        gm.spawners[0] = Spawner("EnemySpawner", built.enemySpawns);
-        gm.spawners[1] = Spawner("PlayerSpawner", built.playerSpawns);
+        gm.spawners[Teams.EnemySpawner] = Spawner("EnemySpawner", built.enemySpawns);
+        gm.spawners[Teams.PlayerSpawner] = Spawner("PlayerSpawner", built.playerSpawns);
         ArenaPickups.Build(gm, built);
         MatchHud.Build(gm);
         MatchHudPickups.Build(gm);

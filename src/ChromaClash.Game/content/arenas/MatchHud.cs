@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Content.Arenas;
@@ -109,9 +110,9 @@ public static class MatchHud
         var title = UiKit.Label(panel, "Title", "Choose your weapon", 56f, UiKit.Ink, bold: true);
         title.rectTransform.Anchor(Vector2.Zero, new Vector2(900f, 110f), new Vector2(0f, 30f), Vector2.Zero);
         var gun = UiKit.Button(panel, "GunBtn", "PAINT GUN", new Vector2(40f, 190f), new Vector2(390f, 260f), UiKit.Accent2, 52f);
-        gun.onClick.Bind(gm, nameof(GameManager.UI_OnWeaponSelection), 1);
+        gun.onClick.Bind(gm, nameof(GameManager.UI_OnWeaponSelection), WeaponKind.Gun);
         var roller = UiKit.Button(panel, "RollerBtn", "ROLLER", new Vector2(470f, 190f), new Vector2(390f, 260f), UiKit.Accent, 52f);
-        roller.onClick.Bind(gm, nameof(GameManager.UI_OnWeaponSelection), 2);
+        roller.onClick.Bind(gm, nameof(GameManager.UI_OnWeaponSelection), WeaponKind.Roller);
         panel.gameObject.SetActive(false);
     }
 

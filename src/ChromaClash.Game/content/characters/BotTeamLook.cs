@@ -1,6 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -21,7 +22,7 @@ public sealed class BotTeamLook : Component
         {
             return;
         }
-        var enemy = gameObject.layer == ArenaBuilder.EnemyTeamLayer;
+        var enemy = gameObject.layer == GameLayers.EnemyTeam;
         if (body is not null && body.materials is [{ } m, ..])
         {
             m.SetColor("_Color", enemy ? colors.enemyBodyColor : colors.playerBodyColor);

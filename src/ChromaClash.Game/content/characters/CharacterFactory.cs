@@ -8,6 +8,7 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Content.Weapons;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -30,8 +31,8 @@ public static class CharacterFactory
     {
         var look = CharacterSkins.Get(skin);
         var root = GameObject.CreateTemplate($"Player_{skin}");
-        root.layer = ArenaBuilder.PlayerTeamLayer;
-        root.tag = ActorTags.Player;
+        root.layer = GameLayers.PlayerTeam;
+        root.tag = GameTags.Player;
         root.AddComponent<CharacterController>(c =>
         {
             c.height = CharacterRig.Height;

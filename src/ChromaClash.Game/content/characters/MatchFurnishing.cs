@@ -4,6 +4,7 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -18,7 +19,6 @@ public static class MatchFurnishing
     /// <summary>Offset of the follow camera from the player: high behind, looking down the arena.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 12.5f, -4.5f);
     public const float FollowPitch = 58f;
-    public const int FollowPriority = 1;
 
     /// <summary>Runs on a freshly built match scene (installed as the arena scenes' template hook).</summary>
     public static void Furnish(GameManager gm)
@@ -26,7 +26,7 @@ public static class MatchFurnishing
         ArgumentNullException.ThrowIfNull(gm);
         CharacterFactory.FillTemplates(gm);
         SeeThroughProps();
-        var spawn = gm.spawners[1]?.GetComponent<SpawnerController>()?.spawnPoints is [{ } first, ..] ? first.position : Vector3.Zero;
+        var spawn = gm.spawners[Teams.PlayerSpawner]?.GetComponent<SpawnerController>()?.spawnPoints is [{ } first, ..] ? first.position : Vector3.Zero;
         FollowCamera(spawn);
         if (gm.gameplayControls is { } controls)
         {
@@ -41,7 +41,7 @@ public static class MatchFurnishing
         {
             colors.alphaMat = new Material { name = "SeeThrough", color = new Color(1f, 1f, 1f, 0.3f) };
         }
-        foreach (var zone in GameObject.FindGameObjectsWithTag(ActorTags.AlphaTrigger))
+        foreach (var zone in GameObject.FindGameObjectsWithTag(GameTags.AlphaTrigger))
         {
             if (zone.GetComponent<AlphaCollisoin>() is null && zone.transform.parent is { } prop)
             {
@@ -58,7 +58,7 @@ public static class MatchFurnishing
         go.transform.rotation = GameMath.FromEuler(FollowPitch, 0f, 0f);
         go.AddComponent<VirtualCamera>(v =>
         {
-            v.priority = FollowPriority;
+            v.priority = CameraPriorities.Follow;
             v.fieldOfView = 60f;
         });
         return go.AddComponent<CameraFollow>(f =>

@@ -7,6 +7,7 @@ using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 
 namespace ChromaClash.Game.Content.Weapons;
@@ -71,7 +72,7 @@ public static class WeaponFactory
             splatScale = 1.3f,
             splatRandomScaleMin = 0.8f,
             splatRandomScaleMax = 1.2f,
-            splatChannel = 0,
+            splatChannel = Teams.PlayerChannel,
         });
         PaintBallTrail(ball);
         return ball;
@@ -164,7 +165,7 @@ public static class WeaponFactory
         var headRenderer = WeaponModels.RollerHead(roller, 1);
         var head = headRenderer.transform.parent!.gameObject;
         head.transform.localPosition = RollerHeadAt;
-        head.tag = ActorTags.Player;
+        head.tag = GameTags.Player;
         head.AddComponent<CapsuleCollider>(c =>
         {
             c.direction = 0;
@@ -182,7 +183,7 @@ public static class WeaponFactory
             splatScale = 1.1f,
             splatRandomScaleMin = 0.9f,
             splatRandomScaleMax = 1.1f,
-            splatChannel = 0,
+            splatChannel = Teams.PlayerChannel,
         });
         var rayPoint = roller.CreateChild("RaycastPoint");
         rayPoint.transform.localPosition = RollerHeadAt + new Vector3(0f, 1.2f, 0f);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
+using ChromaClash.Game.Content;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>Turns its object steadily about Y and bobs it up and down.</summary>
 public sealed class Spinner : Component

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Core;
+using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Paint;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// The paint sandbox's hand: holding the mouse paints with <see cref="brush"/> where the
@@ -36,11 +38,11 @@ public sealed class PaintSandboxPainter : Component
     {
         if (Input.GetKeyDown(Key.One))
         {
-            brush.splatChannel = 0;
+            brush.splatChannel = Teams.PlayerChannel;
         }
         if (Input.GetKeyDown(Key.Two))
         {
-            brush.splatChannel = 1;
+            brush.splatChannel = Teams.EnemyChannel;
         }
         if (Input.GetKeyDown(Key.T))
         {

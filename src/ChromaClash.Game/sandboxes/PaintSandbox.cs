@@ -2,9 +2,11 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A floor with ramps and walls and two character-sized bodies, all paintable, in the team
@@ -95,7 +97,7 @@ public static class PaintSandbox
                 splatScale = 0.9f,
                 splatRandomScaleMin = 0.8f,
                 splatRandomScaleMax = 1.2f,
-                splatChannel = 1,
+                splatChannel = Teams.EnemyChannel,
             };
         });
     }

@@ -2,9 +2,11 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Platform;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Services;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A sandbox for the outside services: request a rewarded video and see what the callback got,
@@ -61,7 +63,7 @@ public static class ServicesSandbox
             ("login", () => EventAnalytics.instance?.LoginEvent()),
             ("level start", () => EventAnalytics.instance?.LevelStart(4, "ArcadeMode")),
             ("level end", () => EventAnalytics.instance?.LevelEnd(4)),
-            ("weapon", () => EventAnalytics.instance?.CustomEvent("weapon", "type", 1)),
+            ("weapon", () => EventAnalytics.instance?.CustomEvent("weapon", "type", WeaponKind.Gun)),
             ("map", () => EventAnalytics.instance?.CustomEvent("map", "number", 2)),
             ("progression", () => Analytics.m_Instance?.ProgressionEvent(ProgressionStatus.Complete, "5", score: 61)),
         ];
@@ -98,7 +100,7 @@ public static class ServicesSandbox
         var linksTitle = UiKit.Label(linksPanel, "Heading", "Links", 44f, UiKit.Ink, bold: true);
         linksTitle.rectTransform.Anchor(Vector2.Zero, new Vector2(600f, 70f), new Vector2(30f, 15f), Vector2.Zero);
         linksTitle.alignment = TextAnchor.MiddleLeft;
-        var settings = PlatformServices.Current.settings;
+        var settings = ServiceSettings.For(World.Current);
         (string caption, string address)[] links =
         [
             ("store page", settings.storePage),

@@ -2,7 +2,7 @@ using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Tools;
 
 /// <summary>Shows the smoothed frame time in the corner of the window.</summary>
 public sealed class FrameTimeReadout : Component

@@ -4,10 +4,13 @@ using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Actors;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Content.Characters;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// "ActorsSandbox": one character on the first arena's layout with a roller (or, with
@@ -61,8 +64,8 @@ public static class ActorsSandbox
         for (var i = 0; i < targets.Length; i++)
         {
             var bot = EngineObject.Instantiate(CharacterFactory.BotTemplate(5 + (i * 7), gun: i % 2 == 0), spawn + TargetOffsets[i], GameMath.FromEuler(0f, 180f, 0f));
-            bot.layer = ArenaBuilder.EnemyTeamLayer;
-            bot.tag = ActorTags.Enemy;
+            bot.layer = GameLayers.EnemyTeam;
+            bot.tag = GameTags.Enemy;
             targets[i] = bot.GetComponent<HealthController>()!;
             targets[i].myName = $"Target {i + 1}";
             targets[i].myCountry = 20 + (i * 40);
@@ -78,8 +81,8 @@ public static class ActorsSandbox
         var joystick = MatchFurnishing.AddJoystick(canvas.rectTransform, asFirstChild: false);
 
         var controller = player.GetComponent<PlayerController>()!;
-        var weapon = LaunchSettings.For(World.Current).weapon ?? 2;
-        (weapon == 1 ? controller.gun : controller.paintRoller)!.SetActive(true);
+        var weapon = LaunchSettings.For(World.Current).weapon ?? WeaponKind.Roller;
+        (weapon == WeaponKind.Gun ? controller.gun : controller.paintRoller)!.SetActive(true);
         return new Built(controller, targets, arena, joystick);
     }
 }

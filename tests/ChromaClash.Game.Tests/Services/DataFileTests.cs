@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Platform;
+using ChromaClash.Engine.Tests;
+using ChromaClash.Game.Services;
 
-namespace ChromaClash.Engine.Tests.Platform;
+namespace ChromaClash.Game.Tests.Services;
 
 /// <summary>
 /// The data files beside the profile met with whatever a disk can hold at their path: each

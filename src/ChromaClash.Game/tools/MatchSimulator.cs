@@ -7,8 +7,9 @@ using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Actors.Bots;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Match;
 
-namespace ChromaClash.Game.Match;
+namespace ChromaClash.Game.Tools;
 
 /// <summary>
 /// Plays whole arena matches headless with a bot in the player's place (same brain, the player's
@@ -26,7 +27,7 @@ public static class MatchSimulator
 
     /// <summary>Plays one match of an arena with a weapon from a seed.</summary>
     /// <param name="map">Arena number, 1 to <see cref="ArenaCatalog.Count"/>.</param>
-    /// <param name="weapon">The weapon of the bots and the stand-in player: 1 gun, 2 roller.</param>
+    /// <param name="weapon">The weapon of the bots and the stand-in player (a <see cref="Core.WeaponKind"/>).</param>
     /// <param name="seed">Seed of the match's random source: the same seed plays the same match.</param>
     /// <param name="timings">When given, the match's wall time is booked into it by part of the frame, the scene build included.</param>
     public static SimulatedMatch Run(int map, int weapon, int seed, FrameTimings? timings = null)

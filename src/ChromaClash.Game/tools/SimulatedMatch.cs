@@ -1,8 +1,10 @@
-namespace ChromaClash.Game.Match;
+using ChromaClash.Game.Match;
+
+namespace ChromaClash.Game.Tools;
 
 /// <summary>What one simulated match came to, from the player's team's side.</summary>
 /// <param name="map">Arena number.</param>
-/// <param name="weapon">The stand-in player's weapon: 1 gun, 2 roller.</param>
+/// <param name="weapon">The stand-in player's weapon (a <see cref="Core.WeaponKind"/>).</param>
 /// <param name="seed">Seed of the match's random source.</param>
 /// <param name="result">The player's team's result.</param>
 /// <param name="playerPercent">The player's team's painted share.</param>

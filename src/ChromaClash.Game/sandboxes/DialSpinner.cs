@@ -1,7 +1,8 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Content;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>Gallery helper: runs a radial fill round and shows its percentage, rounded half to even.</summary>
 public sealed class DialSpinner : Component

@@ -2,9 +2,12 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors.Bots;
+using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 
-namespace ChromaClash.Game.Content.Arenas;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// "BotMatch" (arena 1) and "BotMatch_1" … "BotMatch_8": an arena played by bots alone, a bot in
@@ -30,7 +33,7 @@ public static class BotMatch
     {
         var layout = ArenaCatalog.Get(map);
         var gm = ArenaScenes.BuildMatch(layout);
-        var weapon = LaunchSettings.For(World.Current).weapon ?? 1;
+        var weapon = LaunchSettings.For(World.Current).weapon ?? WeaponKind.Gun;
         BotTemplates.InstallPlain(gm, weapon);
         if (gm.GetComponent<AutoWeaponChoice>() is null)
         {
@@ -43,7 +46,7 @@ public static class BotMatch
         view.transform.LookAt(new Vector3(0f, 0f, length * 0.05f));
         view.AddComponent<VirtualCamera>(v =>
         {
-            v.priority = 1;
+            v.priority = CameraPriorities.Follow;
             v.fieldOfView = 60f;
         });
         return gm;

@@ -8,8 +8,10 @@ using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Core;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A walled yard for trying the engine's movement layers: drive the capsule character with
@@ -27,8 +29,8 @@ public static class PhysicsSandbox
     /// <summary>The layer of the floor, walls and ramps: what the grid is baked from and what bursts land on.</summary>
     public const int GroundLayer = 0;
 
-    public const int PlayerLayer = 10;
-    public const int BotLayer = 11;
+    public const int PlayerLayer = GameLayers.PlayerTeam;
+    public const int BotLayer = GameLayers.EnemyTeam;
     public const int PropLayer = 12;
 
     private static readonly Color[] TeamColors =
@@ -93,7 +95,7 @@ public static class PhysicsSandbox
         {
             var at = new Vector3(-3f + ((i % 4) * 1.6f), 0.4f + ((i / 4) * 0.05f), -1.5f + ((i / 4) * 1.8f));
             var prop = Solid($"Prop {i}", at, new Vector3(0.8f), props[i % props.Length], layer: PropLayer);
-            prop.tag = "Props";
+            prop.tag = GameTags.Props;
             prop.AddComponent<Rigidbody>(r =>
             {
                 r.mass = 1.5f;
@@ -105,7 +107,7 @@ public static class PhysicsSandbox
 
     private static CapsuleDriver BuildPlayer()
     {
-        var player = new GameObject("Player") { tag = "Player", layer = PlayerLayer };
+        var player = new GameObject("Player") { tag = GameTags.Player, layer = PlayerLayer };
         player.transform.position = new Vector3(0f, 0f, -5f);
         player.AddComponent<CharacterController>(c =>
         {
@@ -143,7 +145,7 @@ public static class PhysicsSandbox
         var bots = new NavMeshAgent[starts.Length];
         for (var i = 0; i < starts.Length; i++)
         {
-            var bot = new GameObject($"Bot {i}") { tag = "Enemy_1", layer = BotLayer };
+            var bot = new GameObject($"Bot {i}") { tag = GameTags.Enemy, layer = BotLayer };
             bot.transform.position = starts[i];
             bot.AddComponent<CapsuleCollider>(c =>
             {
@@ -181,7 +183,7 @@ public static class PhysicsSandbox
         var skin = new Color(0.55f, 0.75f, 0.45f);
         for (var i = 0; i < 3; i++)
         {
-            var zombie = new GameObject($"Zombie {i}") { tag = "Zombie" };
+            var zombie = new GameObject($"Zombie {i}") { tag = GameTags.Zombie };
             zombie.transform.position = new Vector3(-9.5f + (i * 1.6f), 0f, 9.5f - (i * 0.6f));
             zombie.transform.rotation = GameMath.FromEuler(0f, 160f, 0f);
             var model = CharacterRig.Build(zombie, new Color(0.35f, 0.4f, 0.3f), skin, new Color(0.3f, 0.25f, 0.2f));
@@ -362,7 +364,7 @@ public static class PhysicsSandbox
 
         public void OnControllerColliderHit(ControllerColliderHit hit)
         {
-            if (hit.gameObject.CompareTag("Props") && hit.rigidbody is { } body)
+            if (hit.gameObject.CompareTag(GameTags.Props) && hit.rigidbody is { } body)
             {
                 body.AddForce(-hit.normal * 3f, ForceMode.Impulse);
                 propsShoved++;
@@ -425,14 +427,14 @@ public static class PhysicsSandbox
                     yield return Wait.Seconds(2f);
                 }
                 a.SetFloat(CharacterAnimators.SpeedPercent, 0f);
-                Show("Won");
+                Show(CharacterAnimators.Won);
                 a.SetTrigger(CharacterAnimators.Won);
                 yield return Wait.Seconds(3f);
                 Show("Dance");
                 a.SetBool(CharacterAnimators.Dance, true);
                 yield return Wait.Seconds(3f);
                 a.SetBool(CharacterAnimators.Dance, false);
-                Show("Lose");
+                Show(CharacterAnimators.Lose);
                 a.SetTrigger(CharacterAnimators.Lose);
                 yield return Wait.Seconds(3f);
                 for (var n = 1; n <= 4; n++)

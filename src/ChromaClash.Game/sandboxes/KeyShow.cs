@@ -1,8 +1,9 @@
 using System.Collections;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Content;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>Gallery helper: plays the key's "In" animation, waits for it, then sways it.</summary>
 public sealed class KeyShow : Component

@@ -1,13 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Platform;
 
-namespace ChromaClash.Engine.Platform;
+namespace ChromaClash.Game.Services;
 
 /// <summary>
-/// Account keys and outside addresses the game's services use. They are settings, not code:
-/// <c>settings.json</c> in the data folder overrides the defaults member by member. The keys
-/// are never written to the log.
+/// Account keys and outside addresses the game's services use (a world service, filled by the
+/// executable at start-up). They are settings, not code: <c>settings.json</c> in the data folder
+/// overrides the defaults member by member. The keys are never written to the log.
 /// </summary>
 public sealed record ServiceSettings
 {
@@ -31,6 +32,11 @@ public sealed record ServiceSettings
     public string feedbackMail { get; init; } = "mailto:support@example.com?subject=Chroma%20Clash%20feedback";
 
     public string geolocationUrl { get; init; } = "http://ip-api.com/json/";
+
+    /// <summary>The settings of <paramref name="world"/>; the defaults where none were given.</summary>
+    public static ServiceSettings For(World world) => world.GetService<ServiceSettings>() ?? Defaults;
+
+    private static readonly ServiceSettings Defaults = new();
 
     private static readonly JsonSerializerOptions Json = new()
     {

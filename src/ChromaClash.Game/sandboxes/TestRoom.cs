@@ -1,8 +1,10 @@
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Tools;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>A small lit room with a few boxes and a spinning object: proof that the loop and the window work.</summary>
 public static class TestRoom

@@ -3,9 +3,10 @@ using ChromaClash.Engine.Audio;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
+using ChromaClash.Game.Content;
 using ChromaClash.Game.Frontend;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// A sandbox showing every interface widget: panels, buttons, a toggle, a radial fill, the

@@ -3,9 +3,10 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
+using ChromaClash.Game.Content;
 using ChromaClash.Game.Paint;
 
-namespace ChromaClash.Game.Content;
+namespace ChromaClash.Game.Sandboxes;
 
 /// <summary>
 /// For the paint sandbox: B throws a paint ball from the camera towards the pointer (balls come
