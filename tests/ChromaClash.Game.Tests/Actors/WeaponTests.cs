@@ -51,7 +51,7 @@ public sealed class WeaponTests : GameTestBase
     }
 
     [Fact]
-    public void Gun_HitsOnABot_OneLeavesTheBallFlyingUnpaintedTheKillingOnePaintsEndsItAndCounts()
+    public void Gun_HitsOnABot_OneFlightHitsOnceAndFliesOnUnpaintedTheNextFlightPaintsEndsAndCounts()
     {
         using var scene = ActorScene.Floor();
         var player = scene.Player(weapon: 1);
@@ -61,18 +61,21 @@ public sealed class WeaponTests : GameTestBase
         scene.host.RunFrames(2);
 
         gun.Fire();
-        var ball = gun.instantiatedBullets[0];
+        var first = gun.instantiatedBullets[0];
         Assert.True(scene.host.RunUntil(() => bot.health < 2f, 60));
         Assert.Equal(1f, bot.health);
-        Assert.True(ball.activeSelf);
+        Assert.True(first.activeSelf);
         Assert.Equal(0, player.healthController!._totalKill);
-        // While the contact lasts the hit is dealt again: a second hit (from this ball or the next) kills.
-        if (!scene.host.RunUntil(() => bot.isDead, 10))
-        {
-            gun.Fire();
-            Assert.True(scene.host.RunUntil(() => bot.isDead, 60));
-        }
-        Assert.Contains(gun.instantiatedBullets.Take(gun.currentBullet), b => !b.activeSelf);
+        // However long the ball stays in touch with the bot, that flight has had its hit.
+        scene.host.RunFrames(30);
+        Assert.Equal(1f, bot.health);
+        Assert.False(bot.isDead);
+
+        // The same pool slot fired anew (taken back in flight) is a new flight: its hit kills.
+        gun.currentBullet = gun.maxBullet;
+        gun.Fire();
+        Assert.True(scene.host.RunUntil(() => bot.isDead, 60));
+        Assert.False(first.activeSelf);
         Assert.Equal(1, player.healthController._totalKill);
         Assert.Equal(1, bot._totalDeath);
         Assert.Contains(gun.instantiatedParticles, p => p.activeSelf);
