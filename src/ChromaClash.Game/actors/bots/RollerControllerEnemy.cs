@@ -125,6 +125,9 @@ public sealed class RollerControllerEnemy : RollerHead, ICharacterWeapon
     /// <summary>Before every physics step: a head pushed out of its swing is brought back to its edge, at rest.</summary>
     protected override void FixedUpdate() => Hold();
 
+    /// <summary>And once more after the frame's steps, so a head thrown in the last step is never drawn off its bot.</summary>
+    protected override void LateUpdate() => Hold();
+
     /// <summary>Keeps the head within its swing of its place on the bot; returns whether it had to be moved.</summary>
     public bool Hold()
     {
