@@ -81,6 +81,25 @@ public sealed class WeaponTests : GameTestBase
         Assert.Contains(gun.instantiatedParticles, p => p.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Gun_HitOnABotWithNoMoreThanOneHitPointLeft_KillsAndCounts(float health)
+    {
+        using var scene = ActorScene.Floor();
+        var player = scene.Player(weapon: 1);
+        var gun = player.weaponController!;
+        // Hit points may be fractional (after a zombie bite): a hit leaving none kills, also below one.
+        var bot = scene.Bot(new Vector3(gun.bulletSpawnPoint!.position.X, 0f, 4f), health);
+        gun.spawnPointAngleY = 0f;
+        scene.host.RunFrames(2);
+
+        gun.Fire();
+        Assert.True(scene.host.RunUntil(() => bot.isDead, 60), "the ball did not kill");
+        Assert.Equal(1, player.healthController!._totalKill);
+        Assert.False(gun.instantiatedBullets[0].activeSelf);
+    }
+
     [Fact]
     public void Gun_Splashes_EleventhReusesTheFirstAndEachHidesAfterOneAndAHalfRealSeconds()
     {
