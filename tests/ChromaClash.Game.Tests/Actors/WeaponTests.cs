@@ -100,6 +100,37 @@ public sealed class WeaponTests : GameTestBase
         Assert.False(gun.instantiatedBullets[0].activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gun_WithNoPaintBallTemplate_HasEmptyPoolsAndFiresNothing(bool botGun)
+    {
+        using var scene = ActorScene.Floor();
+        var holder = new GameObject("Gun");
+        var muzzle = holder.CreateChild("Muzzle").transform;
+        PaintGun gun = botGun
+            ? holder.AddComponent<ChromaClash.Game.Actors.Bots.EnemyGunController>(g => g.bulletSpawn = muzzle)
+            : holder.AddComponent<Weapon>(g => g.bulletSpawnPoint = muzzle);
+
+        gun.InstantiateBullets();
+        gun.InstantiateParticles();
+        gun.SpawnParticles(Vector3.Zero);
+        gun.OnDeath();
+
+        // Empty, not a row of missing balls that the splat power-up or a shot would trip over.
+        Assert.Empty(gun.instantiatedBullets);
+        Assert.Empty(gun.instantiatedParticles);
+        if (gun is Weapon w)
+        {
+            w.Fire();
+        }
+        else
+        {
+            ((ChromaClash.Game.Actors.Bots.EnemyGunController)gun).Fire();
+        }
+        Assert.Equal(0, gun.currentBullet);
+    }
+
     [Fact]
     public void Gun_Splashes_EleventhReusesTheFirstAndEachHidesAfterOneAndAHalfRealSeconds()
     {

@@ -63,6 +63,25 @@ public sealed class BotRollerHeadTests : GameTestBase
     }
 
     [Fact]
+    public void RollerBots_OverAMatch_NeverShowAHeadOffTheirBot()
+    {
+        using var match = new MatchFixture(realBots: true);
+        match.StartPlay(weapon: 2);
+        var frames = 0;
+        var farthest = 0f;
+        while (frames++ < 600)
+        {
+            match.host.Tick();
+            foreach (var head in EngineObject.FindObjectsOfType<RollerControllerEnemy>())
+            {
+                var offset = head.transform.localPosition - head.startPos;
+                farthest = MathF.Max(farthest, new Vector2(offset.X, offset.Z).Length());
+            }
+        }
+        Assert.True(farthest <= RollerControllerEnemy.LeaveDistance, $"a head was {farthest:0.00} m off its bot");
+    }
+
+    [Fact]
     public void BotRollerHead_AwayFromItsBot_NeitherPaintsNorKills()
     {
         using var scene = ActorScene.Floor();

@@ -20,7 +20,8 @@ public static class Confetti
     public static GameObject Build(Vector3 stage)
     {
         var root = new GameObject("Confetti");
-        root.transform.position = stage + new Vector3(0f, Height, 0f);
+        // A little behind the stage, so the pieces fall past the dancers rather than into the camera.
+        root.transform.position = stage + new Vector3(0f, Height, 1.5f);
         // The cones' axes point down.
         root.transform.rotation = GameMath.FromEuler(90f, 0f, 0f);
         for (var i = 0; i < TeamPalette.Paint.Length; i++)
@@ -32,15 +33,15 @@ public static class Confetti
                 p.duration = 2.5f;
                 p.playOnAwake = true;
                 p.useUnscaledTime = true;
-                p.maxParticles = 90;
-                p.bursts = [new ParticleBurst(0f, 30)];
-                p.rateOverTime = 24f;
+                p.maxParticles = 50;
+                p.bursts = [new ParticleBurst(0f, 14)];
+                p.rateOverTime = 10f;
                 p.shape = ParticleShape.Cone;
-                p.coneAngle = 40f;
-                p.shapeRadius = 3f;
+                p.coneAngle = 30f;
+                p.shapeRadius = 2.5f;
                 p.startSpeed = new MinMaxFloat(1.5f, 4f);
                 p.startLifetime = new MinMaxFloat(3f, 4.5f);
-                p.startSize = new MinMaxFloat(0.08f, 0.16f);
+                p.startSize = new MinMaxFloat(0.06f, 0.11f);
                 p.startColor = color;
                 p.gravityModifier = 0.25f;
                 // Paper flutters: it falls slowly instead of dropping like a stone.
