@@ -235,72 +235,90 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SendCollision(Collider self, Collision collision, PairEvent kind)
+    private static void SendCollision(Collider self, Collision collision, PairEvent kind) => Send(self, new CollisionDelivery(collision), kind);
+
+    private static void SendTrigger(Collider self, Collider other, PairEvent kind) => Send(self, new TriggerDelivery(other), kind);
+
+    /// <summary>
+    /// Hands one event of <paramref name="self"/>'s pair to the receivers on its object and, when the
+    /// collider belongs to a body on another object, on the body's object too. A receiver that
+    /// throws is logged and the others still hear of it.
+    /// </summary>
+    private static void Send<TDelivery>(Collider self, TDelivery delivery, PairEvent kind)
+        where TDelivery : struct, IPairDelivery
     {
         var go = self.gameObject;
-        SendCollisionTo(go, collision, kind);
+        SendTo(go, delivery, kind);
         if (self.attachedRigidbody is { } rb && rb.gameObject != go)
         {
-            SendCollisionTo(rb.gameObject, collision, kind);
+            SendTo(rb.gameObject, delivery, kind);
         }
     }
 
-    private static void SendCollisionTo(GameObject go, Collision collision, PairEvent kind)
+    private static void SendTo<TDelivery>(GameObject go, TDelivery delivery, PairEvent kind)
+        where TDelivery : struct, IPairDelivery
     {
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ICollisionReceiver receiver || !components[i].isActiveAndEnabled || !components[i].isAlive)
+            var component = components[i];
+            if (!delivery.Receives(component) || !component.isActiveAndEnabled || !component.isAlive)
             {
                 continue;
             }
             try
             {
-                switch (kind)
-                {
-                    case PairEvent.Enter: receiver.OnCollisionEnter(collision); break;
-                    case PairEvent.Stay: receiver.OnCollisionStay(collision); break;
-                    case PairEvent.Exit: receiver.OnCollisionExit(collision); break;
-                }
+                delivery.Deliver(component, kind);
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"{components[i].GetType().Name}.OnCollision{kind} on '{go.name}'");
+                Log.Exception(ex, $"{component.GetType().Name}.On{delivery.hook}{kind} on '{go.name}'");
             }
         }
     }
 
-    private static void SendTrigger(Collider self, Collider other, PairEvent kind)
+    /// <summary>One kind of pair event and its receivers (a struct, so a delivery allocates nothing).</summary>
+    private interface IPairDelivery
     {
-        var go = self.gameObject;
-        SendTriggerTo(go, other, kind);
-        if (self.attachedRigidbody is { } rb && rb.gameObject != go)
+        string hook { get; }
+
+        bool Receives(Component component);
+
+        void Deliver(Component component, PairEvent kind);
+    }
+
+    private readonly struct CollisionDelivery(Collision collision) : IPairDelivery
+    {
+        public string hook => "Collision";
+
+        public bool Receives(Component component) => component is ICollisionReceiver;
+
+        public void Deliver(Component component, PairEvent kind)
         {
-            SendTriggerTo(rb.gameObject, other, kind);
+            var receiver = (ICollisionReceiver)component;
+            switch (kind)
+            {
+                case PairEvent.Enter: receiver.OnCollisionEnter(collision); break;
+                case PairEvent.Stay: receiver.OnCollisionStay(collision); break;
+                case PairEvent.Exit: receiver.OnCollisionExit(collision); break;
+            }
         }
     }
 
-    private static void SendTriggerTo(GameObject go, Collider other, PairEvent kind)
+    private readonly struct TriggerDelivery(Collider other) : IPairDelivery
     {
-        var components = go.components;
-        for (var i = 0; i < components.Count; i++)
+        public string hook => "Trigger";
+
+        public bool Receives(Component component) => component is ITriggerReceiver;
+
+        public void Deliver(Component component, PairEvent kind)
         {
-            if (components[i] is not ITriggerReceiver receiver || !components[i].isActiveAndEnabled || !components[i].isAlive)
+            var receiver = (ITriggerReceiver)component;
+            switch (kind)
             {
-                continue;
-            }
-            try
-            {
-                switch (kind)
-                {
-                    case PairEvent.Enter: receiver.OnTriggerEnter(other); break;
-                    case PairEvent.Stay: receiver.OnTriggerStay(other); break;
-                    case PairEvent.Exit: receiver.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{components[i].GetType().Name}.OnTrigger{kind} on '{go.name}'");
+                case PairEvent.Enter: receiver.OnTriggerEnter(other); break;
+                case PairEvent.Stay: receiver.OnTriggerStay(other); break;
+                case PairEvent.Exit: receiver.OnTriggerExit(other); break;
             }
         }
     }

@@ -84,6 +84,7 @@ public static class GunPools
             body.velocity = Vector3.Zero;
         }
         var flying = ball.activeSelf;
+        ball.GetComponent<PaintBall>()?.Rearm();
         ball.transform.SetPositionAndRotation(muzzle.position, muzzle.rotation);
         if (flying)
         {

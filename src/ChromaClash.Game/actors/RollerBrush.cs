@@ -2,31 +2,26 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Game.Match;
-using ChromaClash.Game.Paint;
 using ChromaClash.Game.Services;
 
 namespace ChromaClash.Game.Actors;
 
 /// <summary>
-/// The roller head: paints what it rolls over in the player's channel (at the first touch, then
-/// at most every <see cref="collisionGap"/> seconds of a lasting contact) and kills an opponent it
-/// touches.
+/// The player's roller head: paints what it rolls over in the player's channel and kills an
+/// opponent it touches (the shared rules are <see cref="RollerHead"/>'s); it sets the player up for
+/// the roller when it starts and never turns relative to the roller.
 /// </summary>
-public sealed class RollerBrush : Component, ICollisionReceiver
+public sealed class RollerBrush : RollerHead
 {
-    /// <summary>Damage of one roller touch: every arena character has 2 hit points.</summary>
-    public const float TouchDamage = 2f;
-
     /// <summary>Contacts faster than this (units per second) give a short buzz.</summary>
     public const float BuzzSpeed = 2f;
 
-    public Brush brush = new();
-    public bool RandomChannel;
-    public float collisionGap = 0.1f;
-    public bool canCollide = true;
     public PlayerController? playerController;
-    public HealthController? healthControl;
     public Quaternion startRot = Quaternion.Identity;
+
+    protected override string ownTag => gameObject.tag;
+
+    protected override HealthController? ownerHealth => playerController?.healthController ?? GetComponentInParent<HealthController>();
 
     protected override void Start()
     {
@@ -37,53 +32,20 @@ public sealed class RollerBrush : Component, ICollisionReceiver
 
     protected override void Update() => transform.localRotation = startRot;
 
-    public void OnCollisionEnter(Collision collision)
+    protected override void Touched(Collision collision)
     {
         if (collision.relativeVelocity.Length() > BuzzSpeed)
         {
             HapticsManager.instance?.DoHaptics_Short();
         }
-        var other = collision.gameObject;
-        if (!other.CompareTag(gameObject.tag) && other.GetComponent<HealthController>() is { } victim)
-        {
-            healthControl = victim;
-            if (GameManager.gmInstance is { } gm)
-            {
-                gm.killEnemyName = victim.myName;
-            }
-            OwnerHealth()?.KillCounter();
-            victim.TakeDamage(TouchDamage);
-            if (PlayerCollisionDetection.pcdInstance is { } pcd)
-            {
-                pcd.stuckWithHurdle = false;
-            }
-            HapticsManager.instance?.DoHaptics_Heavy();
-        }
-        HandleCollision(collision);
     }
 
-    public void OnCollisionStay(Collision collision)
+    protected override void Killed(HealthController victim)
     {
-        if (!canCollide)
+        // The victim's body no longer blocks the way.
+        if (PlayerCollisionDetection.pcdInstance is { } pcd)
         {
-            return;
+            pcd.stuckWithHurdle = false;
         }
-        canCollide = false;
-        Invoke(nameof(EnableCollision), collisionGap);
-        HandleCollision(collision);
     }
-
-    public void EnableCollision() => canCollide = true;
-
-    /// <summary>Paints every contact point on the surface touched at the first one.</summary>
-    public void HandleCollision(Collision collision)
-    {
-        if (RandomChannel && collision.contactCount > 0)
-        {
-            brush.splatChannel = GameRandom.Range(0, 4);
-        }
-        PaintTarget.PaintCollision(collision, brush);
-    }
-
-    private HealthController? OwnerHealth() => playerController?.healthController ?? GetComponentInParent<HealthController>();
 }

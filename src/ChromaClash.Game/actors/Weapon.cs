@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using ChromaClash.Engine.Audio;
 using ChromaClash.Engine.Core;
-using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
@@ -13,42 +11,37 @@ namespace ChromaClash.Game.Actors;
 
 /// <summary>
 /// The player's paint gun: fires paint balls from a fixed pool while the pointer (or Space, or the
-/// gamepad's right trigger) is held, at most one per <see cref="fireRate"/> seconds of game time,
+/// gamepad's right trigger) is held, at most one per <see cref="PaintGun.fireRate"/> seconds of game time,
 /// and shows splashes from a second pool where they land. Nothing is created after it starts.
 /// </summary>
-public sealed class Weapon : Component, ICharacterWeapon
+public sealed class Weapon : PaintGun
 {
     /// <summary>The model used where no match runs (tutorial, sandboxes).</summary>
     public const int DefaultModelIndex = 3;
 
-    public MeshRenderer[] weaponRenderers = [];
-    public GameObject? bulletPrefab;
     public Transform? bulletSpawnPoint;
     public float spawnPointAngleY = 5f;
-    public float bulletSpeed = 30f;
-    public float fireRate = 0.5f;
-    public float nextFire;
-    public int maxBullet = 20;
-    public Gradient bulletTrailGrad = GunPools.TrailGradient(Color.White);
-    public GameObject[] instantiatedBullets = [];
-    public GameObject? bulletsParent;
-    public int currentBullet;
-    public GameObject? particlePrefab;
-    public int maxParticles = 10;
-    public float particleDisableDelay = 1.5f;
-    public int currentParticles;
-    public GameObject[] instantiatedParticles = [];
-    public GameObject? particleParent;
     public AudioSource? soundSource;
     public AudioClip? fireClip;
     public bool isSoundOn = true;
     public PlayerController? _Controller;
 
-    public GameObject weaponObject => gameObject;
+    public override bool isBotWeapon => false;
 
-    public bool isBotWeapon => false;
+    protected override GameObject owner => _Controller?.gameObject ?? gameObject;
 
-    public void OnOwnerDeath() => OnDeath();
+    protected override Color splashColor => PlayerColor();
+
+    protected override bool ballsTakeOwnerLayer => false;
+
+    protected override void WireBall(GameObject firstBall)
+    {
+        if (firstBall.GetComponent<PlayerBulletController>() is { } ball)
+        {
+            ball._weapon = this;
+            ball.playerController = _Controller;
+        }
+    }
 
     protected override void Start()
     {
@@ -81,40 +74,6 @@ public sealed class Weapon : Component, ICharacterWeapon
         }
     }
 
-    public void InstantiateBullets()
-    {
-        instantiatedBullets = new GameObject[maxBullet];
-        bulletsParent = new GameObject("BulletsParent");
-        if (bulletPrefab is null || maxBullet == 0)
-        {
-            return;
-        }
-        var first = Instantiate(bulletPrefab, bulletsParent.transform);
-        first.SetActive(false);
-        if (first.GetComponent<PlayerBulletController>() is { } ball)
-        {
-            ball._weapon = this;
-            ball.playerController = _Controller;
-        }
-        first.tag = _Controller?.tag ?? GameTags.Player;
-        GunPools.SetTrail(first, bulletTrailGrad);
-        // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.
-        instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);
-    }
-
-    public void InstantiateParticles()
-    {
-        instantiatedParticles = new GameObject[maxParticles];
-        particleParent = new GameObject("ParticlesParent");
-        if (particlePrefab is null || maxParticles == 0)
-        {
-            return;
-        }
-        var first = Instantiate(particlePrefab, particleParent.transform);
-        GunPools.Tint(first, PlayerColor());
-        instantiatedParticles = GunPools.Fill(first, maxParticles, particleParent.transform);
-    }
-
     protected override void Update()
     {
         if (FireHeld() && Time.time > nextFire)
@@ -129,28 +88,13 @@ public sealed class Weapon : Component, ICharacterWeapon
 
     public void Fire()
     {
-        if (instantiatedBullets.Length == 0 || bulletSpawnPoint is null)
-        {
-            return;
-        }
         // Three degrees down; the roll is read from the muzzle's rotation as it stands.
-        currentBullet = GunPools.FireNext(instantiatedBullets, currentBullet, maxBullet, bulletSpawnPoint,
-            3f, bulletSpawnPoint.localRotation.Z, spawnPointAngleY, bulletSpeed);
-        if (isSoundOn && soundSource is not null && fireClip is not null)
+        if (Shoot(bulletSpawnPoint, 3f, bulletSpawnPoint?.localRotation.Z ?? 0f, spawnPointAngleY)
+            && isSoundOn && soundSource is not null && fireClip is not null)
         {
             soundSource.PlayOneShot(fireClip);
         }
     }
-
-    /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
-    public void SpawnParticles(Vector3 contactPoint) =>
-        currentParticles = GunPools.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
-
-    /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
-    public IEnumerator DisableParticles(GameObject particle) => GunPools.HideAfter(particle, particleDisableDelay);
-
-    /// <summary>The owner died: every paint ball and splash goes.</summary>
-    public void OnDeath() => GunPools.HideAll(instantiatedBullets, instantiatedParticles);
 
     private static Color PlayerColor() => ColorManager.m_Instance?.playerColor ?? Color.White;
 }

@@ -340,6 +340,11 @@ public sealed partial class GameManager : Component
         yield return Wait.Seconds(3f);
         Time.timeScale = 0f;
         FillTeams();
+        // Whatever result screen follows, the characters' names do not float over it.
+        foreach (var member in enemyTeam.Concat(playerTeam))
+        {
+            member?.HideName();
+        }
         matchOver = true;
         gameEndPanel?.SetActive(true);
         if (orthoCam is not null)

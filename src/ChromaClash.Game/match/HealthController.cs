@@ -100,6 +100,28 @@ public sealed class HealthController : Component
         SoundsMusicController.instance?.PlayDeathSound();
     }
 
+    /// <summary>The message the player reads after falling into the water: nobody killed them.</summary>
+    public const string FellInMessage = "You fell in";
+
+    /// <summary>
+    /// A fall into the water: a death that credits no one, so the player is not told that the last
+    /// character who hit them did it, and that name is forgotten.
+    /// </summary>
+    public void FallCounter()
+    {
+        _totalDeath++;
+        if (!isPlayer)
+        {
+            return;
+        }
+        if (GameManager.gmInstance is { } gm)
+        {
+            gm.gotKilledEnemyName = "";
+            gm.OnKillDiedAction(FellInMessage);
+        }
+        SoundsMusicController.instance?.PlayDeathSound();
+    }
+
     public void KillCounter()
     {
         _totalKill++;
@@ -148,6 +170,9 @@ public sealed class HealthController : Component
     public void SetNameAndCountry() => nameTextMesh?.Show(myName ?? "", myCountry);
 
     public void SetFontColor(Color myColor) => nameTextMesh?.SetColor(myColor);
+
+    /// <summary>The match is over: the name no longer floats over the result screens.</summary>
+    public void HideName() => nameTextMesh?.Hide();
 
     public void CrownActivation(bool activation) => m_crown?.SetActive(activation);
 }

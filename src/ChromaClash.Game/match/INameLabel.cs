@@ -9,4 +9,7 @@ public interface INameLabel
     void Show(string name, int country);
 
     void SetColor(Color color);
+
+    /// <summary>Takes the label off the screen for good (the match is over and its results show).</summary>
+    void Hide();
 }

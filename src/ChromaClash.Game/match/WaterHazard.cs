@@ -6,6 +6,7 @@ namespace ChromaClash.Game.Match;
 /// <summary>
 /// The water round an arena: a character that falls in is out — it counts a death and is put back
 /// at its spawn point by its team's spawner, instead of wading below the floor for the rest of the match.
+/// A fall is nobody's kill.
 /// </summary>
 public sealed class WaterHazard : Component, ITriggerReceiver
 {
@@ -35,7 +36,7 @@ public sealed class WaterHazard : Component, ITriggerReceiver
         {
             if (health && !health.isDead)
             {
-                health.DeathCounter();
+                health.FallCounter();
                 health.RespawnCharacter();
             }
         }

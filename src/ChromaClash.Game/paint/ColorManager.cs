@@ -36,6 +36,11 @@ public sealed class ColorManager : Component
         playerColor = Pick(particleColors, p, playerColor);
         playerBodyColor = Pick(charColors, p, playerBodyColor);
         var e = ProfileKeys.ReadEnemyColorIndex(1);
+        if (e == p)
+        {
+            // Two teams in one colour could not tell their paint apart: the enemy takes the next free colour.
+            e = (p + 1) % ProfileKeys.ColorCount;
+        }
         enemyWeaponMat = Pick(weaponMats, e, enemyWeaponMat);
         enemyColor = Pick(particleColors, e, enemyColor);
         enemyBodyColor = Pick(charColors, e, enemyBodyColor);

@@ -14,4 +14,7 @@ public static class TeamPalette
 
     /// <summary>Body colours, a shade darker than the paint.</summary>
     public static readonly Color[] Body = [.. Paint.Select(c => new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f))];
+
+    /// <summary>The six weapon materials of a match scene (index = colour index): guns and rollers in their team's paint colour.</summary>
+    public static Material[] WeaponMaterials() => [.. Paint.Select((c, i) => new Material { name = $"Weapon{i}", color = c })];
 }

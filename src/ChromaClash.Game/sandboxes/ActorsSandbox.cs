@@ -45,6 +45,7 @@ public static class ActorsSandbox
             c.envAtlasMats = [.. arena.paintMaterials.Where(m => m.shader == "Paint/Surface")];
             c.particleColors = TeamPalette.Paint;
             c.charColors = TeamPalette.Body;
+            c.weaponMats = TeamPalette.WeaponMaterials();
         });
         MatchFurnishing.SeeThroughProps();
 

@@ -51,7 +51,7 @@ public sealed class WeaponTests : GameTestBase
     }
 
     [Fact]
-    public void Gun_HitsOnABot_OneLeavesTheBallFlyingUnpaintedTheKillingOnePaintsEndsItAndCounts()
+    public void Gun_HitsOnABot_OneFlightHitsOnceAndFliesOnUnpaintedTheNextFlightPaintsEndsAndCounts()
     {
         using var scene = ActorScene.Floor();
         var player = scene.Player(weapon: WeaponKind.Gun);
@@ -61,21 +61,74 @@ public sealed class WeaponTests : GameTestBase
         scene.host.RunFrames(2);
 
         gun.Fire();
-        var ball = gun.instantiatedBullets[0];
+        var first = gun.instantiatedBullets[0];
         Assert.True(scene.host.RunUntil(() => bot.health < 2f, 60));
         Assert.Equal(1f, bot.health);
-        Assert.True(ball.activeSelf);
+        Assert.True(first.activeSelf);
         Assert.Equal(0, player.healthController!._totalKill);
-        // While the contact lasts the hit is dealt again: a second hit (from this ball or the next) kills.
-        if (!scene.host.RunUntil(() => bot.isDead, 10))
-        {
-            gun.Fire();
-            Assert.True(scene.host.RunUntil(() => bot.isDead, 60));
-        }
-        Assert.Contains(gun.instantiatedBullets.Take(gun.currentBullet), b => !b.activeSelf);
+        // However long the ball stays in touch with the bot, that flight has had its hit.
+        scene.host.RunFrames(30);
+        Assert.Equal(1f, bot.health);
+        Assert.False(bot.isDead);
+
+        // The same pool slot fired anew (taken back in flight) is a new flight: its hit kills.
+        gun.currentBullet = gun.maxBullet;
+        gun.Fire();
+        Assert.True(scene.host.RunUntil(() => bot.isDead, 60));
+        Assert.False(first.activeSelf);
         Assert.Equal(1, player.healthController._totalKill);
         Assert.Equal(1, bot._totalDeath);
         Assert.Contains(gun.instantiatedParticles, p => p.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Gun_HitOnABotWithNoMoreThanOneHitPointLeft_KillsAndCounts(float health)
+    {
+        using var scene = ActorScene.Floor();
+        var player = scene.Player(weapon: 1);
+        var gun = player.weaponController!;
+        // Hit points may be fractional (after a zombie bite): a hit leaving none kills, also below one.
+        var bot = scene.Bot(new Vector3(gun.bulletSpawnPoint!.position.X, 0f, 4f), health);
+        gun.spawnPointAngleY = 0f;
+        scene.host.RunFrames(2);
+
+        gun.Fire();
+        Assert.True(scene.host.RunUntil(() => bot.isDead, 60), "the ball did not kill");
+        Assert.Equal(1, player.healthController!._totalKill);
+        Assert.False(gun.instantiatedBullets[0].activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gun_WithNoPaintBallTemplate_HasEmptyPoolsAndFiresNothing(bool botGun)
+    {
+        using var scene = ActorScene.Floor();
+        var holder = new GameObject("Gun");
+        var muzzle = holder.CreateChild("Muzzle").transform;
+        PaintGun gun = botGun
+            ? holder.AddComponent<ChromaClash.Game.Actors.Bots.EnemyGunController>(g => g.bulletSpawn = muzzle)
+            : holder.AddComponent<Weapon>(g => g.bulletSpawnPoint = muzzle);
+
+        gun.InstantiateBullets();
+        gun.InstantiateParticles();
+        gun.SpawnParticles(Vector3.Zero);
+        gun.OnDeath();
+
+        // Empty, not a row of missing balls that the splat power-up or a shot would trip over.
+        Assert.Empty(gun.instantiatedBullets);
+        Assert.Empty(gun.instantiatedParticles);
+        if (gun is Weapon w)
+        {
+            w.Fire();
+        }
+        else
+        {
+            ((ChromaClash.Game.Actors.Bots.EnemyGunController)gun).Fire();
+        }
+        Assert.Equal(0, gun.currentBullet);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public sealed class DeathSplashTests : GameTestBase
         {
             other!.SetActive(false);
         }
+        // Nor does its own weapon: a roller head resting on the floor would paint.
+        foe.GetComponentInChildren<ICharacterWeapon>()!.weaponObject.SetActive(false);
         PaintTarget.ClearAllPaint();
         host.RunFrames(2);
         gm.PaintPercentage();

@@ -72,4 +72,22 @@ public sealed class HealthTests : GameTestBase
         match.host.RunSeconds(2.2f);
         Assert.False(match.gm.killDiedText.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Death_WithNoWeaponOfAKnownKind_KeepsTheRememberedWeaponAndSwitchesItOff()
+    {
+        using var match = new MatchFixture();
+        match.StartPlay();
+        var foeObject = match.enemySpawner.myTeam[0]!;
+        var foe = foeObject.GetComponent<HealthController>()!;
+        // The stand-in bots carry a weapon object no weapon component speaks for.
+        var remembered = foeObject.CreateChild("OldWeapon");
+        foe.currentWeapon = remembered;
+
+        foe.TakeDamage(10f);
+
+        Assert.True(foe.isDead);
+        Assert.Same(remembered, foe.currentWeapon);
+        Assert.False(remembered.activeSelf);
+    }
 }

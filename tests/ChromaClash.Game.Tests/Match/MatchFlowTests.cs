@@ -116,4 +116,32 @@ public sealed class MatchFlowTests : GameTestBase
         Assert.Equal(0, prefs.GetInt(ProfileKeys.StartingPowerup, -1));
         Assert.NotSame(second, GameManager.gmInstance);
     }
+
+    [Fact]
+    public void TeamSize_MoreThanThreeAsked_IsClampedToTheThreeMembersATeamHasNamesFor()
+    {
+        using var match = new MatchFixture();
+        match.gm.maxTeamMember = 4;
+        match.StartPlay();
+        match.host.RunSeconds(3f);
+
+        Assert.Equal((3, 3), (match.enemySpawner.maxTeamMember, match.playerSpawner.maxTeamMember));
+        Assert.Equal(3, match.enemySpawner.myTeam.Count(m => m));
+        Assert.Equal(3, match.playerSpawner.myTeam.Count(m => m));
+    }
+
+    [Fact]
+    public void Spawner_ABotCreatedAfterPlayBegan_IsStartedAtOnce()
+    {
+        using var match = new MatchFixture();
+        // Slow enough that the last opponent arrives after the announcement.
+        match.enemySpawner.spawnDelay = 2f;
+        match.StartPlay();
+        var created = match.enemySpawner.myTeam.Count(m => m);
+        Assert.True(created < 3, "every opponent was there before play began");
+
+        Assert.True(match.host.RunUntil(() => match.enemySpawner.myTeam.Count(m => m) == 3, 400));
+        var late = match.enemySpawner.myTeam[2]!.GetComponent<RecordingBrain>()!;
+        Assert.True(late.brainEnabled);
+    }
 }

@@ -22,6 +22,10 @@ public sealed class ColorManagerTests
     [InlineData(2, 4, 2, 4)]
     [InlineData(null, null, 0, 1)]
     [InlineData(5, 0, 5, 0)]
+    // The same colour for both teams: the enemy takes the next free one.
+    [InlineData(3, 3, 3, 4)]
+    [InlineData(5, 5, 5, 0)]
+    [InlineData(1, null, 1, 2)]
     public void Awake_StoredIndices_ChooseTeamColoursAndPaintTheArena(int? player, int? enemy, int expectPlayer, int expectEnemy)
     {
         using var prefs = new MemoryPrefs();

@@ -1,55 +1,46 @@
-using System.Collections;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
-using ChromaClash.Engine.Particles;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Actors;
-using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Actors.Bots;
 
 /// <summary>
-/// A bot's paint gun: fires a paint ball every <see cref="fireRate"/> seconds while the match runs,
+/// A bot's paint gun: fires a paint ball every <see cref="PaintGun.fireRate"/> seconds while the match runs,
 /// wherever the bot faces, from a pool built once, and shows splashes from a second pool where they
 /// land. Colours and channel follow the bot's layer; no two gun bots of a match share a model.
 /// </summary>
-public sealed class EnemyGunController : Component, ICharacterWeapon
+public sealed class EnemyGunController : PaintGun
 {
     public const float HitPoints = 2f;
 
-    public MeshRenderer[] weaponRenderers = [];
-    public GameObject? bulletPrefab;
     public Transform? bulletSpawn;
-    public float bulletSpeed = 30f;
-    public Gradient bulletTrailGrad = GunPools.TrailGradient(Color.White);
-    public float fireRate = 0.5f;
-    public float nextFire;
-    public int maxBullet = 20;
     public float chanceToMissFire = 3f;
-    public GameObject[] instantiatedBullets = [];
-    public GameObject? bulletsParent;
-    public int currentBullet;
-    public GameObject? particlePrefab;
-    public int maxParticles = 10;
-    public float particleDisableDelay = 1.5f;
-    public int currentParticles;
-    public GameObject[] instantiatedParticles = [];
-    public GameObject? particleParent;
     public float enemyMoveSpeed = 6f;
     public EnemyController? _Controller;
     public int gunNum;
     public Color _myColor = Color.White;
 
-    public GameObject weaponObject => gameObject;
+    public override bool isBotWeapon => true;
 
-    public bool isBotWeapon => true;
+    protected override GameObject owner => _Controller?.gameObject ?? GetComponentInParent<HealthController>()?.gameObject ?? gameObject;
 
-    public void OnOwnerDeath() => OnDeath();
+    protected override Color splashColor => _myColor;
 
-    private GameObject bot => _Controller?.gameObject ?? GetComponentInParent<HealthController>()?.gameObject ?? gameObject;
+    protected override bool ballsTakeOwnerLayer => true;
+
+    protected override void WireBall(GameObject firstBall)
+    {
+        if (firstBall.GetComponent<EnemyBullet>() is { } ball)
+        {
+            ball.enemyGunController = this;
+            ball.enemyController = _Controller;
+        }
+    }
 
     protected override void Start()
     {
@@ -65,26 +56,23 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
             Log.Warning($"{name}: no gun model left for this bot; using model 0.");
             gunNum = 0;
         }
-        var owner = bot;
+        var bot = owner;
         var colors = ColorManager.m_Instance;
         Material? material = null;
-        if (owner.layer == GameLayers.EnemyTeam)
+        if (bot.layer == GameLayers.EnemyTeam)
         {
             _myColor = colors?.enemyColor ?? Color.White;
             material = colors?.enemyWeaponMat;
         }
-        else if (owner.layer == GameLayers.PlayerTeam)
+        else if (bot.layer == GameLayers.PlayerTeam)
         {
             _myColor = colors?.playerColor ?? Color.White;
             material = colors?.playerWeaponMat;
         }
         WeaponModelSlots.Show(weaponRenderers, gameObject, gunNum);
-        if ((uint)gunNum < (uint)weaponRenderers.Length)
+        if ((uint)gunNum < (uint)weaponRenderers.Length && material is not null)
         {
-            if (material is not null)
-            {
-                weaponRenderers[gunNum].sharedMaterial = material;
-            }
+            weaponRenderers[gunNum].sharedMaterial = material;
         }
         bulletTrailGrad = GunPools.TrailGradient(_myColor);
         SetHealthAndSpeed();
@@ -104,43 +92,6 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
         }
     }
 
-    public void InstantiateBullets()
-    {
-        instantiatedBullets = new GameObject[maxBullet];
-        bulletsParent = new GameObject("BulletsParent");
-        if (bulletPrefab is null || maxBullet == 0)
-        {
-            instantiatedBullets = [];
-            return;
-        }
-        var owner = bot;
-        var first = Instantiate(bulletPrefab, bulletsParent.transform);
-        first.SetActive(false);
-        if (first.GetComponent<EnemyBullet>() is { } ball)
-        {
-            ball.enemyGunController = this;
-            ball.enemyController = _Controller;
-        }
-        first.tag = owner.tag;
-        first.layer = owner.layer;
-        GunPools.SetTrail(first, bulletTrailGrad);
-        instantiatedBullets = GunPools.Fill(first, maxBullet, bulletsParent.transform);
-    }
-
-    public void InstantiateParticles()
-    {
-        instantiatedParticles = new GameObject[maxParticles];
-        particleParent = new GameObject("ParticlesParent");
-        if (particlePrefab is null || maxParticles == 0)
-        {
-            instantiatedParticles = [];
-            return;
-        }
-        var first = Instantiate(particlePrefab, particleParent.transform);
-        GunPools.Tint(first, _myColor);
-        instantiatedParticles = GunPools.Fill(first, maxParticles, particleParent.transform);
-    }
-
     protected override void Update()
     {
         if (Time.time > nextFire && GameManager.gmInstance is { isGamePlaying: true })
@@ -152,21 +103,8 @@ public sealed class EnemyGunController : Component, ICharacterWeapon
 
     public void Fire()
     {
-        if (instantiatedBullets.Length == 0 || bulletSpawn is null)
-        {
-            return;
-        }
-        var q = bulletSpawn.localRotation;
-        currentBullet = GunPools.FireNext(instantiatedBullets, currentBullet, maxBullet, bulletSpawn, q.X, q.Z, chanceToMissFire, bulletSpeed);
+        // The muzzle's own pitch and roll (quaternion parts read as degrees: both near 0) stay; only the yaw is drawn.
+        var q = bulletSpawn?.localRotation ?? System.Numerics.Quaternion.Identity;
+        Shoot(bulletSpawn, q.X, q.Z, chanceToMissFire);
     }
-
-    /// <summary>Shows the next splash of the pool at <paramref name="contactPoint"/>.</summary>
-    public void SpawnParticles(Vector3 contactPoint) =>
-        currentParticles = GunPools.Show(this, instantiatedParticles, currentParticles, maxParticles, contactPoint, particleDisableDelay);
-
-    /// <summary>Hides one splash after <see cref="particleDisableDelay"/> seconds of real time (also while paused).</summary>
-    public IEnumerator DisableParticles(GameObject particle) => GunPools.HideAfter(particle, particleDisableDelay);
-
-    /// <summary>The bot died: every paint ball and splash goes.</summary>
-    public void OnDeath() => GunPools.HideAll(instantiatedBullets, instantiatedParticles);
 }

@@ -3,37 +3,44 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
-using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
-using ChromaClash.Game.Services;
+using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Actors.Bots;
 
 /// <summary>
-/// A bot's roller head: paints what it touches in the bot's team channel (at the first touch, then at
-/// most every <see cref="collisionGap"/> seconds of a lasting contact), kills an opponent it runs
-/// into and credits the kill to its bot, and keeps itself in place on the bot.
+/// A bot's roller head: paints what it touches in the bot's team channel and kills an opponent it
+/// runs into, credited to its bot (the shared rules are <see cref="RollerHead"/>'s). The head is a
+/// body of its own that rests on the floor; it is held on its bot: it may swing a little
+/// (<see cref="holdRadius"/> across, <see cref="holdBelow"/>/<see cref="holdAbove"/> up and down, so it
+/// follows ramps and steps) but never leaves, and a head pushed beyond that for a moment neither
+/// paints nor kills until it is back.
 /// </summary>
-public sealed class RollerControllerEnemy : Component, ICollisionReceiver, ICharacterWeapon
+public sealed class RollerControllerEnemy : RollerHead, ICharacterWeapon
 {
-    /// <summary>Damage of one touch: every arena character has 2 hit points.</summary>
-    public const float TouchDamage = 2f;
     public const float HitPoints = 2f;
     public const float MoveSpeed = 3f;
+
+    /// <summary>Farther than this from its place on the bot (across the ground) a head is not on its bot.</summary>
+    public const float LeaveDistance = 0.5f;
 
     public MeshRenderer[] weaponRenderers = [];
     public MeshRenderer? brushRenderer;
     public GameObject? rollerParent;
-    public float collisionGap = 0.1f;
-    public bool canCollide = true;
     public Vector3 startPos;
     public Quaternion startRot = Quaternion.Identity;
     public Collider[] colliders = [];
-    public Brush brush = new();
-    public bool RandomChannel;
     public EnemyController? _controller;
-    public HealthController? healthControl;
+
+    /// <summary>How far across the ground the head may swing from its place on the bot.</summary>
+    public float holdRadius = 0.3f;
+
+    /// <summary>How far below its place the head may drop (down a step or a ramp).</summary>
+    public float holdBelow = 0.6f;
+
+    /// <summary>How far above its place the head may ride (up a ramp in front of the bot).</summary>
+    public float holdAbove = 0.9f;
 
     public GameObject weaponObject => rollerParent ?? gameObject;
 
@@ -45,6 +52,23 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
 
     /// <summary>The bot this roller belongs to (its brain's object, else the nearest character above).</summary>
     private GameObject bot => _controller?.gameObject ?? GetComponentInParent<HealthController>()?.gameObject ?? gameObject;
+
+    protected override string ownTag => bot.tag;
+
+    protected override HealthController? ownerHealth => GetComponentInParent<HealthController>();
+
+    protected override bool canStrike => isOnBot;
+
+    /// <summary>The head is where its bot holds it (within <see cref="LeaveDistance"/> across, and within the height band).</summary>
+    public bool isOnBot
+    {
+        get
+        {
+            var offset = transform.localPosition - startPos;
+            return new Vector2(offset.X, offset.Z).Length() <= LeaveDistance
+                && offset.Y >= -holdBelow - LeaveDistance && offset.Y <= holdAbove + LeaveDistance;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -98,6 +122,37 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
         InvokeRepeating(nameof(RePosRoller), 0.1f, 0.75f);
     }
 
+    /// <summary>Before every physics step: a head pushed out of its swing is brought back to its edge, at rest.</summary>
+    protected override void FixedUpdate() => Hold();
+
+    /// <summary>And once more after the frame's steps, so a head thrown in the last step is never drawn off its bot.</summary>
+    protected override void LateUpdate() => Hold();
+
+    /// <summary>Keeps the head within its swing of its place on the bot; returns whether it had to be moved.</summary>
+    public bool Hold()
+    {
+        var local = transform.localPosition;
+        var offset = local - startPos;
+        var across = new Vector2(offset.X, offset.Z);
+        var held = offset;
+        if (across.Length() > holdRadius)
+        {
+            across = Vector2.Normalize(across) * holdRadius;
+            held = new Vector3(across.X, offset.Y, across.Y);
+        }
+        held.Y = Math.Clamp(held.Y, -holdBelow, holdAbove);
+        if (held == offset)
+        {
+            return false;
+        }
+        transform.localPosition = startPos + held;
+        if (GetComponent<Rigidbody>() is { isKinematic: false } body)
+        {
+            body.velocity = Vector3.Zero;
+        }
+        return true;
+    }
+
     protected override void OnDisable()
     {
         CancelInvoke();
@@ -112,56 +167,13 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
         transform.localRotation = startRot;
     }
 
-    public void OnCollisionEnter(Collision collision)
+    protected override void Touched(Collision collision)
     {
-        var other = collision.gameObject;
-        if (!other.CompareTag(bot.tag) && other.GetComponent<HealthController>() is { } victim)
-        {
-            healthControl = victim;
-            var own = GetComponentInParent<HealthController>();
-            if (victim.isPlayer && GameManager.gmInstance is { } gm)
-            {
-                gm.gotKilledEnemyName = own?.myName ?? "";
-            }
-            own?.KillCounter();
-            victim.TakeDamage(TouchDamage);
-            HapticsManager.instance?.DoHaptics_Heavy();
-        }
-        HandleCollision(collision);
-        if (other.CompareTag(GameTags.Finish))
+        if (collision.gameObject.CompareTag(GameTags.Finish))
         {
             RepositionRoller();
         }
     }
 
-    public void OnCollisionStay(Collision collision)
-    {
-        if (!canCollide)
-        {
-            return;
-        }
-        canCollide = false;
-        Invoke(nameof(EnableCollision), collisionGap);
-        HandleCollision(collision);
-    }
-
-    public void EnableCollision() => canCollide = true;
-
-    /// <summary>Paints every contact point on the surface touched at the first one, and remembers it for the wandering bots.</summary>
-    public void HandleCollision(Collision collision)
-    {
-        if (RandomChannel && collision.contactCount > 0)
-        {
-            brush.splatChannel = GameRandom.Range(0, 4);
-        }
-        if (PaintTarget.PaintCollision(collision, brush) is null)
-        {
-            return;
-        }
-        var ground = PaintedGround.For(World.Current);
-        for (var i = 0; i < collision.contactCount; i++)
-        {
-            ground.Mark(collision.GetContact(i).point, brush.splatChannel);
-        }
-    }
+    protected override void Painted(Vector3 point) => PaintedGround.For(World.Current).Mark(point, brush.splatChannel);
 }

@@ -84,7 +84,8 @@ public static class ArenaCatalog
             Floor(0f, 0f, 16f, 26f),
             Platform(-5.5f, -4f, 5f, 9f, 1.2f),
             Ramp(-5.5f, 2.1f, 3f, 3.2f, 1.2f, 180f),
-            Ramp(-2.4f, -4f, 3f, 1.5f, 1.2f, 270f),
+            // Its upper end meets the deck's edge (x = −3): a seam inside the deck would be a ledge.
+            Ramp(-2.25f, -4f, 3f, 1.5f, 1.2f, 270f),
             Prop(-5.5f, -5f, 0.8f, 0f, 1.2f),
             Obstacle(2f, -8f, 1.5f, 1.5f, 1.2f),
             TallProp(0f, -4.5f)),
@@ -165,7 +166,7 @@ public static class ArenaCatalog
             Platform(0f, -3.5f, 18f, 3f, 0.8f),
             Platform(0f, 0f, 10f, 4f, 1.6f),
             Ramp(-6f, -6.2f, 2.6f, 2.4f, 0.8f, 0f),
-            Ramp(3f, -2.8f, 2.4f, 1.4f, 0.8f, 0f, baseHeight: 0.8f),
+            Ramp(3f, -2.7f, 2.4f, 1.4f, 0.8f, 0f, baseHeight: 0.8f),
             Obstacle(6.5f, -10f, 1.6f, 1.6f, 1.2f),
             Prop(-3f, -9f),
             TallProp(-7.5f, -12.5f, 1.1f, 3f)),

@@ -26,7 +26,7 @@ public sealed record ArenaPiece(ArenaPieceKind kind, Vector3 center, Vector3 siz
     {
         const float Thickness = 0.3f;
         const float BottomOverrun = 0.2f;
-        const float TopOverrun = 0.25f;
+        const float TopOverrun = 0.1f;
         var theta = MathF.Atan2(height, length);
         var (sin, cos) = MathF.SinCos(theta);
         var drop = (TopOverrun * sin) + 0.03f;

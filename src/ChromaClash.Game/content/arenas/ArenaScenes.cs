@@ -44,6 +44,7 @@ public static class ArenaScenes
             c.envAtlasMats = [.. built.paintMaterials.Where(m => m.shader == "Paint/Surface")];
             c.particleColors = TeamPalette.Paint;
             c.charColors = TeamPalette.Body;
+            c.weaponMats = TeamPalette.WeaponMaterials();
             c.lavaMat = new Material { name = "Lava", color = new Color(1f, 0.35f, 0.08f) };
             // The two lists are walked side by side: both teams have as many spawn points.
             var pairs = Math.Min(playerSpawnParts.Length, enemySpawnParts.Length);
@@ -67,6 +68,8 @@ public static class ArenaScenes
             g.orthoCam = ortho;
             g.danceCam = dance;
             g.waterRenderer = [built.water];
+            // Over the stage the dance camera looks at.
+            g.confettiPart = Confetti.Build(layout.playerSpawns[0]);
         });
         gm.spawners[Teams.EnemySpawner] = Spawner("EnemySpawner", built.enemySpawns);
         gm.spawners[Teams.PlayerSpawner] = Spawner("PlayerSpawner", built.playerSpawns);

@@ -25,9 +25,10 @@ public static class MatchHud
         BuildGameplayControls(gm, root);
         BuildWeaponChoice(gm, root);
 
-        gm.instructionImage = Banner(root, "Instruction", "Paint the arena in your colour!\nMost colour when the clock runs out wins.", 900f, 260f, 46f);
+        // Both show over the same three seconds: the announcement in the middle, the instruction clear below it.
+        gm.announcementPanel = Banner(root, "Announcement", "<size=120>READY?</size>\nPAINT!", 700f, 360f, 72f, top: AnnouncementTop);
+        gm.instructionImage = Banner(root, "Instruction", "Paint the arena in your colour!\nMost colour when the clock runs out wins.", 940f, 230f, 44f, top: AnnouncementTop + 360f + BannerGap);
         gm.instructionImage.SetActive(false);
-        gm.announcementPanel = Banner(root, "Announcement", "<size=120>READY?</size>\nPAINT!", 700f, 360f, 72f);
         gm.announcementPanel.SetActive(false);
 
         gm.killDiedText = UiKit.Label(root, "KillDiedText", "", 52f, Color.White, bold: true);
@@ -67,8 +68,9 @@ public static class MatchHud
             ranking.Add(row);
         }
         gm.bothTeamRuntimeResult = [.. ranking];
-        gm.playerKillText = Counter(controls, "PlayerKillText", "<sprite=\"DeathIcon\" index=0>", new Vector2(760f, 260f));
-        gm.playerDeathsText = Counter(controls, "PlayerDeathsText", "<sprite=\"DefaultCountry\" index=0>", new Vector2(760f, 320f));
+        // Kills with the skull the ranking rows use; deaths with a headstone.
+        gm.playerKillText = Counter(controls, "PlayerKillText", KillsIcon, new Vector2(760f, 260f));
+        gm.playerDeathsText = Counter(controls, "PlayerDeathsText", DeathsIcon, new Vector2(760f, 320f));
 
         var pause = UiKit.Button(controls, "PauseBtn", "II", new Vector2(930f, 40f), new Vector2(120f, 100f), UiKit.Muted, 52f);
         pause.isBackButton = true;
@@ -150,9 +152,18 @@ public static class MatchHud
         panel.gameObject.SetActive(false);
     }
 
-    private static GameObject Banner(RectTransform root, string name, string text, float width, float height, float fontSize)
+    public const string KillsIcon = "<sprite=\"DeathIcon\" index=0>";
+
+    public const string DeathsIcon = "<sprite=\"Headstone\" index=0>";
+
+    /// <summary>Top of the start announcement in the reference column.</summary>
+    public const float AnnouncementTop = 660f;
+
+    private const float BannerGap = 40f;
+
+    private static GameObject Banner(RectTransform root, string name, string text, float width, float height, float fontSize, float top)
     {
-        var panel = UiKit.Panel(root, name, new Vector2((1080f - width) / 2f, 700f), new Vector2(width, height), new Color(1f, 1f, 1f, 0.92f));
+        var panel = UiKit.Panel(root, name, new Vector2((1080f - width) / 2f, top), new Vector2(width, height), new Color(1f, 1f, 1f, 0.92f));
         var label = UiKit.Label(panel, "Text", text, fontSize, UiKit.Ink, bold: true);
         label.rectTransform.Stretch(20f, 20f, 20f, 20f);
         return panel.gameObject;

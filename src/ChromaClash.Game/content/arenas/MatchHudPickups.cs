@@ -30,10 +30,11 @@ public static class MatchHudPickups
     private static void BuildOffers(GameManager gm, RectTransform root)
     {
         // Offer 1 is the splat-size boost, 2 the run-speed boost.
-        var size = UiKit.Button(root, "SizeBtn", "WATCH A VIDEO: START WITH BIG SPLATS", new Vector2(140f, 1030f), new Vector2(800f, 120f), Color.FromBytes(176, 60, 255), 40f);
+        // As wide as the weapon card below and a size that keeps either offer on one line.
+        var size = UiKit.Button(root, "SizeBtn", "WATCH A VIDEO: START WITH BIG SPLATS", new Vector2(90f, 1030f), new Vector2(900f, 120f), Color.FromBytes(176, 60, 255), 36f);
         size.onClick.Bind(gm, nameof(GameManager.UI_OnPowerUpBtn), 1);
         gm.sizeBtn = size.gameObject;
-        var speed = UiKit.Button(root, "SpeedBtn", "WATCH A VIDEO: START WITH SPEED", new Vector2(140f, 1030f), new Vector2(800f, 120f), Color.FromBytes(255, 138, 0), 40f);
+        var speed = UiKit.Button(root, "SpeedBtn", "WATCH A VIDEO: START WITH SPEED", new Vector2(90f, 1030f), new Vector2(900f, 120f), Color.FromBytes(255, 138, 0), 36f);
         speed.onClick.Bind(gm, nameof(GameManager.UI_OnPowerUpBtn), 2);
         gm.speedBtn = speed.gameObject;
         gm.sizeBtn.SetActive(false);

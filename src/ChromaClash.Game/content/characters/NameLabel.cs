@@ -22,6 +22,7 @@ public sealed class NameLabel : Component, INameLabel
     private string _name = "";
     private int _country = -1;
     private Color _color = Color.White;
+    private bool _hidden;
 
     /// <summary>The text shown (markup), for tests.</summary>
     public string text => _label?.text ?? "";
@@ -47,9 +48,19 @@ public sealed class NameLabel : Component, INameLabel
         }
     }
 
+    public void Hide()
+    {
+        _hidden = true;
+        onScreen = false;
+        if (_label is not null && _label)
+        {
+            _label.gameObject.SetActive(false);
+        }
+    }
+
     protected override void OnEnable()
     {
-        if (_label is not null)
+        if (_label is not null && !_hidden)
         {
             _label.gameObject.SetActive(true);
         }
@@ -73,7 +84,7 @@ public sealed class NameLabel : Component, INameLabel
 
     protected override void LateUpdate()
     {
-        if (_label is null)
+        if (_label is null || _hidden)
         {
             return;
         }
@@ -124,7 +135,7 @@ public sealed class NameLabel : Component, INameLabel
                 l.outlineColor = new Color(0f, 0f, 0f, 0.8f);
                 l.color = _color;
             });
-            go.SetActive(isActiveAndEnabled);
+            go.SetActive(isActiveAndEnabled && !_hidden);
         }
         _label.text = Countries.GetCountryIcon(_country) + " " + RichText.Escape(_name);
     }
