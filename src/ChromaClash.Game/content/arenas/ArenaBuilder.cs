@@ -20,6 +20,8 @@ public static class ArenaBuilder
     public const int PropsLayer = 9;
     public const int PlayerTeamLayer = 10;
     public const int EnemyTeamLayer = 11;
+    /// <summary>Character previews: only the preview cameras see this layer.</summary>
+    public const int PreviewLayer = 17;
     public const float PropMass = 2f;
     public const string PropsTag = "Props";
     public const string AlphaTriggerTag = "AlphaTrigger";

@@ -1,0 +1,12 @@
+using ChromaClash.Engine.UI;
+
+namespace ChromaClash.Game.Match;
+
+/// <summary>One row of the rank ladder on screen: background, place, flag and name, trophies.</summary>
+public sealed class LbCharRankInfo
+{
+    public Image? lbCrHolder;
+    public Label? lbCrRankNumText;
+    public Label? lbCrNameText;
+    public Label? lbCrTrophiesText;
+}
