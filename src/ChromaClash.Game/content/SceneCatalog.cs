@@ -22,6 +22,7 @@ public static class SceneCatalog
         PaintSandbox.Register(registry);
         Characters.ActorsSandbox.Register(registry);
         Arenas.BotMatch.Register(registry);
+        Arenas.AfterMatchSandbox.Register(registry);
         return registry;
     }
 }

@@ -4,8 +4,11 @@ using ChromaClash.Engine.UI;
 namespace ChromaClash.Game.Frontend;
 
 /// <summary>One chest of the gift-chest screen.</summary>
-public sealed class GiftBox
+public sealed class GiftBox : ICloneable
 {
+    /// <summary>A copy for a copied screen; the copier points its widgets at the copy's own.</summary>
+    public object Clone() => MemberwiseClone();
+
     /// <summary>What the chest's button passes when tapped; unique on a screen.</summary>
     public int boxNumber;
     /// <summary>Plays the opening on the trigger "BoxOpen".</summary>

@@ -21,7 +21,7 @@ namespace ChromaClash.Game.Match;
 public sealed partial class GameManager
 {
     public const string TrophyIcon = "<sprite=\"SmallTrophy\" index=0> ";
-    public const string KillIcon = "<sprite=\"DeathIcon\" index=\"0\"> ";
+    public const string KillIcon = "<sprite=\"DeathIcon\" index=0> ";
     public const string PromotionGemIcon = "<sprite=\"Gem\" index=0> ";
     public const int LadderRows = 6;
 

@@ -28,7 +28,7 @@ public sealed class PreviewStage : Component
         standObject.transform.localRotation = GameMath.FromEuler(0f, 200f, 0f);
         var texture = new RenderTexture(TextureSize, TextureSize, depth: 24) { name = "PreviewTexture" };
         var cameraObject = root.CreateChild("PreviewCamera");
-        cameraObject.transform.localPosition = new Vector3(0f, 1.05f, -3.4f);
+        cameraObject.transform.localPosition = new Vector3(0f, 1.1f, -4.2f);
         cameraObject.transform.LookAt(position + new Vector3(0f, 0.8f, 0f));
         var camera = cameraObject.AddComponent<Camera>(c =>
         {
@@ -36,7 +36,7 @@ public sealed class PreviewStage : Component
             c.targetTexture = texture;
             c.fieldOfView = 38f;
             c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = Color.FromBytes(255, 214, 120);
+            c.backgroundColor = new Color(1f, 0.84f, 0.47f, 0f);
         });
         return root.AddComponent<PreviewStage>(s =>
         {

@@ -56,7 +56,7 @@ public static class ResultScreens
         gm.playerTeamMemberResult = [.. Enumerable.Range(0, 3).Select(i => TeamRow(tables, $"PlayerRow_{i + 1}", -300f + (i * 92f)))];
         Text(tables, "EnemyTeamTitle", "OPPONENTS", 44f, UiKit.Muted, new Vector2(880f, 64f), new Vector2(0f, -10f));
         gm.enemyTeamMemberResult = [.. Enumerable.Range(0, 3).Select(i => TeamRow(tables, $"EnemyRow_{i + 1}", 70f + (i * 92f)))];
-        gm.playerRowHighlight = Color.White;
+        gm.playerRowHighlight = Color.FromBytes(255, 226, 120);
         tables.gameObject.SetActive(false);
 
         var next = Button(card, "NextBtn", "NEXT", new Vector2(520f, 150f), new Vector2(0f, 700f), UiKit.Accent, gm, nameof(GameManager.UI_OnContinueBtn));
