@@ -61,6 +61,7 @@ public sealed class GiftBoxSystem : Component
 
     private GameObject? _preview;
     private bool _storedKeysSpent;
+    private readonly HashSet<GemFlight> _scheduled = [];
 
     protected override void OnEnable()
     {
@@ -75,6 +76,12 @@ public sealed class GiftBoxSystem : Component
 
     protected override void OnDestroy()
     {
+        // Chests opened in the last second before leaving: their flights never started, so they pay now.
+        foreach (var flight in _scheduled)
+        {
+            AddGemsDirectly(flight.totalCoinsToAdd);
+        }
+        _scheduled.Clear();
         if (_preview)
         {
             Destroy(_preview);
@@ -226,6 +233,11 @@ public sealed class GiftBoxSystem : Component
         }
         currCollector = Math.Clamp(currCollector, 0, coinsCollectors.Count - 1);
         var flight = coinsCollectors[currCollector];
+        if (_scheduled.Remove(flight))
+        {
+            // Taken again before its earlier chest's gems set off: those are paid now.
+            AddGemsDirectly(flight.totalCoinsToAdd);
+        }
         if (flight.gameObject.activeSelf)
         {
             // Still flying from an earlier chest: it pays what it still carries now, then carries this one.
@@ -256,7 +268,8 @@ public sealed class GiftBoxSystem : Component
                 flightRect.anchoredPosition = local - parent.rect.PointAt(flightRect.anchorMin);
             }
         }
-        StartRoutine(EnableDisableObject(flight.gameObject, true, 1f));
+        _scheduled.Add(flight);
+        StartRoutine(LaunchFlight(flight, 1f));
         currCollector = (currCollector + 1) % coinsCollectors.Count;
     }
 
@@ -329,6 +342,15 @@ public sealed class GiftBoxSystem : Component
     {
         GameManager.gmInstance?.StartLeaderBoard();
         Destroy(gameObject);
+    }
+
+    private IEnumerator LaunchFlight(GemFlight flight, float delayTime)
+    {
+        yield return Wait.Realtime(delayTime);
+        if (_scheduled.Remove(flight) && flight)
+        {
+            flight.gameObject.SetActive(true);
+        }
     }
 
     /// <summary>After <paramref name="delayTime"/> seconds of real time, shows or hides <paramref name="obj"/>.</summary>

@@ -158,6 +158,22 @@ public sealed class ResultFlowTests : GameTestBase
         Assert.Equal(25, gm.winTrophies);
     }
 
+    [Fact]
+    public void LeavingTheArenaWhileTheRewardGemsFly_StillPaysAllOfThem()
+    {
+        using var run = new AfterMatchRun();
+        run.PlayTo(MatchResult.Victory);
+        var gm = AfterMatchRun.gm;
+        gm.UI_OnContinueBtn();
+        Assert.True(run.host.RunUntil(() => gm.lbX2RewardBtn!.activeSelf, 100));
+        gm.UI_OnGiveReward();
+        Assert.True(run.host.RunUntil(() => prefs.GetFloat(ProfileKeys.Gems) > 0f, 100));
+        Assert.True(prefs.GetFloat(ProfileKeys.Gems) < 250f);
+        gm.LoadMainmenu();
+        run.RunUntilNextArena(gm, "Map_2");
+        Assert.Equal(250f, prefs.GetFloat(ProfileKeys.Gems), 3);
+    }
+
     [Theory]
     // 300 of 300 at the first rank: promoted, the count restarts at 0 without this match's 25.
     [InlineData(0, 300, 1, 0, false)]
