@@ -340,6 +340,10 @@ public sealed class GiftBoxSystem : Component
 
     public void UI_OnContinueBtn()
     {
+        if (!isAlive)
+        {
+            return;
+        }
         GameManager.gmInstance?.StartLeaderBoard();
         Destroy(gameObject);
     }

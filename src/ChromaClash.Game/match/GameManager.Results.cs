@@ -76,6 +76,7 @@ public sealed partial class GameManager
     public Color playerRowHighlight = Color.White;
 
     private bool _rewardStarted;
+    private bool _resultsLeft;
 
     /// <summary>The match reward has been paid out (or is being paid): it is paid once per match.</summary>
     public bool rewardStarted => _rewardStarted;
@@ -266,6 +267,12 @@ public sealed partial class GameManager
     /// <summary>After the result panel: the gift chests when three keys are held, else the ladder.</summary>
     public void UI_OnContinueBtn()
     {
+        if (_resultsLeft)
+        {
+            // A second press in the same frame (double click, key repeat) opens nothing twice.
+            return;
+        }
+        _resultsLeft = true;
         nextBtn?.SetActive(false);
         if (Prefs.GetInt(ProfileKeys.TotalPickedKeys, 0) < GiftBoxSystem.KeysPerScreen || giftBoxCanvas is null)
         {

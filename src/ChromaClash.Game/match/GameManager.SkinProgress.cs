@@ -37,6 +37,7 @@ public sealed partial class GameManager
     public Transform? newSkinStage;
 
     private bool _skinPanelOpen;
+    private bool _skinPanelStarted;
     private GameObject? _shownSkin;
 
     /// <summary>The new-skin panel is showing and its buttons still count.</summary>
@@ -45,6 +46,12 @@ public sealed partial class GameManager
     /// <summary>The ladder's continue button: on to the new-skin bar.</summary>
     public void UI_OnRetryBtn()
     {
+        if (_skinPanelStarted)
+        {
+            // The bar moves one step per match, however often the button is pressed.
+            return;
+        }
+        _skinPanelStarted = true;
         lbContinueBtn?.SetActive(false);
         StartRoutine(ShowSkinProgPanel());
     }

@@ -65,7 +65,8 @@ public sealed class ResultFlowTests : GameTestBase
         Assert.Equal(("0", "0"), (Text(gm.frpNetSale), Text(gm.frpTrophyText)));
         Assert.Equal("<sprite=\"SmallTrophy\" index=0> 25", gm.lbCharRankInfo[5].lbCrTrophiesText!.text);
 
-        // The new-skin bar, half full after the first win, then the next arena.
+        // The new-skin bar, half full after the first win (a double press moves it once), then the next arena.
+        gm.UI_OnRetryBtn();
         gm.UI_OnRetryBtn();
         Assert.True(run.host.RunUntil(() => gm.newSkinProgPanel!.activeSelf, 20));
         Assert.True(run.host.RunUntil(() => prefs.GetInt(ProfileKeys.SkinProgPanel) == 1, 200));
@@ -214,7 +215,9 @@ public sealed class ResultFlowTests : GameTestBase
         run.PlayTo(MatchResult.Tied);
         var gm = AfterMatchRun.gm;
         gm.UI_OnContinueBtn();
+        gm.UI_OnContinueBtn();
         run.host.Tick();
+        Assert.Single(EngineObject.FindObjectsOfType<GiftBoxSystem>());
         var chests = EngineObject.FindObjectOfType<GiftBoxSystem>();
         Assert.NotNull(chests);
         Assert.False(gm.mainCanvas!.activeSelf);

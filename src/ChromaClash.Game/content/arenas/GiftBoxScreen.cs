@@ -78,7 +78,7 @@ public static class GiftBoxScreen
         }
 
         system.getMoreKeysBtn = Button(card, "GetMoreKeysBtn", "+3 KEYS", new Vector2(600f, 150f), new Vector2(0f, 590f), UiKit.Accent2, system, nameof(GiftBoxSystem.UI_OnMoreKeysBtn), 56f);
-        Text(system.getMoreKeysBtn.rectTransform, "VideoHint", "watch a video", 30f, Color.White, new Vector2(400f, 40f), new Vector2(0f, 52f), bold: false);
+        Text(system.getMoreKeysBtn.rectTransform, "VideoHint", "watch a video", 36f, Color.White, new Vector2(420f, 44f), new Vector2(0f, 50f), bold: false);
         system.getMoreKeysBtn.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 30f);
         system.continueBtn = Button(card, "ContinueBtn", "CONTINUE", new Vector2(520f, 130f), new Vector2(0f, 750f), UiKit.Accent, system, nameof(GiftBoxSystem.UI_OnContinueBtn));
         system.getMoreKeysBtn.gameObject.SetActive(false);

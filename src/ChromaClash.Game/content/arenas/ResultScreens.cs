@@ -104,12 +104,21 @@ public static class ResultScreens
             return img;
         })];
 
-        var badges = Centred(card, "RankBadges", new Vector2(700f, 120f), new Vector2(0f, -590f));
+        // The badges shown sit side by side in the middle, however many there are.
+        var badges = Centred(card, "RankBadges", new Vector2(110f, 110f), new Vector2(0f, -590f));
+        badges.gameObject.AddComponent<RowLayoutGroup>(r =>
+        {
+            r.vertical = false;
+            r.spacing = 20f;
+            r.fitLength = true;
+        });
         var badgeSprites = GameSprites.Get("RankBadges");
         gm.rankImages = [.. Enumerable.Range(0, badgeSprites.count).Select(i =>
         {
-            var b = Centred(badges, $"Badge_{i + 1}", new Vector2(110f, 110f), new Vector2((i - ((badgeSprites.count - 1) / 2f)) * 130f, 0f));
-            b.gameObject.AddComponent<Image>().sprite = badgeSprites.Get(i);
+            var b = Centred(badges, $"Badge_{i + 1}", new Vector2(110f, 110f), Vector2.Zero);
+            var image = b.gameObject.AddComponent<Image>();
+            image.sprite = badgeSprites.Get(i);
+            image.preserveAspect = true;
             b.gameObject.SetActive(false);
             return b.gameObject;
         })];
@@ -145,7 +154,7 @@ public static class ResultScreens
         promo.gameObject.SetActive(false);
 
         gm.lbX2RewardBtn = Button(card, "LbX2RewardBtn", "x2 REWARD", new Vector2(600f, 150f), new Vector2(0f, 620f), UiKit.Accent2, gm, nameof(GameManager.UI_On2xCoins), 56f).gameObject;
-        Text(gm.lbX2RewardBtn.GetComponent<RectTransform>()!, "VideoHint", "watch a video", 30f, Color.White, new Vector2(400f, 40f), new Vector2(0f, 52f), bold: false);
+        Text(gm.lbX2RewardBtn.GetComponent<RectTransform>()!, "VideoHint", "watch a video", 36f, Color.White, new Vector2(420f, 44f), new Vector2(0f, 50f), bold: false);
         gm.lbX2RewardBtn.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 30f);
         gm.lbSkipBtn = Button(card, "LbSkipBtn", "COLLECT", new Vector2(420f, 110f), new Vector2(0f, 760f), UiKit.Muted, gm, nameof(GameManager.UI_OnGiveReward), 46f).gameObject;
         gm.lbContinueBtn = Button(card, "LbContinueBtn", "CONTINUE", new Vector2(560f, 150f), new Vector2(0f, 680f), UiKit.Accent, gm, nameof(GameManager.UI_OnRetryBtn)).gameObject;
@@ -207,7 +216,7 @@ public static class ResultScreens
 
         gm.claimSkinWithoutAd = Button(card, "ClaimSkinWithoutAd", "CLAIM", new Vector2(560f, 150f), new Vector2(0f, 560f), UiKit.Accent2, gm, nameof(GameManager.UI_OnClaimNewSkinWithoutAd)).gameObject;
         gm.claimSkinBtn = Button(card, "ClaimSkinBtn", "CLAIM", new Vector2(560f, 150f), new Vector2(0f, 560f), UiKit.Accent2, gm, nameof(GameManager.UI_OnClaimNewSkin)).gameObject;
-        Text(gm.claimSkinBtn.GetComponent<RectTransform>()!, "VideoHint", "watch a video", 30f, Color.White, new Vector2(400f, 40f), new Vector2(0f, 52f), bold: false);
+        Text(gm.claimSkinBtn.GetComponent<RectTransform>()!, "VideoHint", "watch a video", 36f, Color.White, new Vector2(420f, 44f), new Vector2(0f, 50f), bold: false);
         gm.claimSkinBtn.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 30f);
         gm.skipNewSkinBtn = Button(card, "SkipNewSkinBtn", "NO THANKS", new Vector2(420f, 110f), new Vector2(0f, 730f), UiKit.Muted, gm, nameof(GameManager.UI_OnSkipNewSkin), 46f).gameObject;
         gm.claimSkinWithoutAd.SetActive(false);
