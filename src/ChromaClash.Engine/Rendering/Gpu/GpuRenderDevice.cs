@@ -185,6 +185,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
                 if (rt.gpuTexture is not GpuTexture g)
                 {
                     Allocate(rt);
+                    // Made on first draw (a camera's target never created by hand): it is this device's now,
+                    // so a later read or Create finds it instead of making a second, empty one.
+                    rt.device ??= this;
                     g = (GpuTexture)rt.gpuTexture!;
                 }
                 return g;
