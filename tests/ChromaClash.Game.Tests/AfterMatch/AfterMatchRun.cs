@@ -15,10 +15,10 @@ namespace ChromaClash.Game.Tests.AfterMatch;
 /// </summary>
 public sealed class AfterMatchRun : IDisposable
 {
-    public AfterMatchRun(float videoSeconds = 1f)
+    public AfterMatchRun(float videoSeconds = 1f, AdsBehaviour videos = AdsBehaviour.Ok)
     {
         match = new MatchFixture(frameDelta: 0.05f);
-        video = new SimulatedRewardedVideo { videoSeconds = videoSeconds, autoClose = true };
+        video = new SimulatedRewardedVideo(videos) { videoSeconds = videoSeconds, autoClose = true };
         PlatformServices.Current.rewardedVideo = video;
         PlatformServices.Current.vibrator = vibrator;
         AdsManager.instance = null;

@@ -159,6 +159,49 @@ public sealed class ResultFlowTests : GameTestBase
         Assert.Equal(25, gm.winTrophies);
     }
 
+    [Theory]
+    [InlineData(MatchResult.Victory)]
+    [InlineData(MatchResult.Defeated)]
+    public void TournamentMatch_StoresTheStageOrItsEnd_NotTheLevel_AndHidesTheLevelBar(MatchResult outcome)
+    {
+        ProfileCodec.SetBool(ProfileKeys.IsTournamentPlay, true);
+        using var run = new AfterMatchRun();
+        run.PlayTo(outcome);
+        var gm = AfterMatchRun.gm;
+        Assert.False(prefs.HasKey(ProfileKeys.PlayerLevelNum));
+        Assert.False(gm.arenaFillBar!.transform.parent!.parent!.gameObject.activeSelf);
+        if (outcome == MatchResult.Victory)
+        {
+            Assert.Equal(1, prefs.GetInt(ProfileKeys.TournamentLvl));
+            Assert.False(prefs.HasKey(ProfileKeys.CanPlayTournament));
+        }
+        else
+        {
+            Assert.False(prefs.HasKey(ProfileKeys.TournamentLvl));
+            Assert.False(ProfileCodec.GetBool(ProfileKeys.CanPlayTournament, true));
+        }
+    }
+
+    [Fact]
+    public void DoubleReward_WithNoVideoToShow_PaysNothingAndLeavesBothButtons()
+    {
+        using var run = new AfterMatchRun(videos: Engine.Platform.AdsBehaviour.None);
+        run.PlayTo(MatchResult.Victory);
+        var gm = AfterMatchRun.gm;
+        gm.UI_OnContinueBtn();
+        Assert.True(run.host.RunUntil(() => gm.lbSkipBtn!.activeSelf, 200));
+        using var log = new LogCapture();
+        gm.UI_On2xCoins();
+        run.host.RunSeconds(1f);
+        Assert.True(log.Contains("Failed callbak here"));
+        Assert.True(gm.lbX2RewardBtn!.activeSelf && gm.lbSkipBtn!.activeSelf);
+        Assert.False(gm.rewardStarted);
+        Assert.False(prefs.HasKey(ProfileKeys.Gems));
+        gm.UI_OnGiveReward();
+        Assert.True(run.host.RunUntil(() => gm.lbContinueBtn!.activeSelf && !gm.frpCoinsCollector!.gameObject.activeSelf, 400));
+        Assert.Equal(250f, prefs.GetFloat(ProfileKeys.Gems), 3);
+    }
+
     [Fact]
     public void LeavingTheArenaWhileTheRewardGemsFly_StillPaysAllOfThem()
     {
