@@ -194,6 +194,11 @@ public static class ResultScreens
         var shineImage = shine.gameObject.AddComponent<Image>();
         shineImage.sprite = GameSprites.circle;
         shineImage.color = new Color(1f, 0.86f, 0.35f, 0.55f);
+        shine.gameObject.AddComponent<ScalePulse>(p =>
+        {
+            p.amount = 0.04f;
+            p.speed = 3f;
+        });
         gm.newSkinShine = shine.gameObject;
         shine.gameObject.SetActive(false);
 
