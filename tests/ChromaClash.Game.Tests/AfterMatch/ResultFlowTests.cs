@@ -86,6 +86,21 @@ public sealed class ResultFlowTests : GameTestBase
         }, Keys());
     }
 
+    [Theory]
+    [InlineData(6, "Dividers2", 0.5f)]
+    [InlineData(8, "Dividers3", 1f / 3f)]
+    [InlineData(11, "Dividers4", 0.25f)]
+    [InlineData(19, "Dividers5", 0.2f)]
+    public void LevelBar_ShowsTheLevelWithTheDividerOfItsStage(int level, string divider, float fill)
+    {
+        using var run = new AfterMatchRun();
+        var gm = AfterMatchRun.gm;
+        gm.ShowArenaProgress(level);
+        Assert.Equal("LEVEL " + level.ToString(CultureInfo.InvariantCulture), Text(gm.arenaLevelNumText));
+        Assert.Equal(divider, gm.arenaDivImage!.sprite!.name);
+        Assert.Equal(fill, gm.arenaFillBar!.fillAmount, 4);
+    }
+
     [Fact]
     public void Loss_PaysTheHundredGemsItShows_WithoutTrophiesLevelOrSkinBar_ThenStartsTheNextArena()
     {

@@ -145,6 +145,6 @@ internal static class ScreenParts
             }
         }
         tex.MarkChanged();
-        return Sprite.Whole(tex, name: $"fillBarDivider{segments}");
+        return Sprite.Whole(tex, name: $"Dividers{segments}");
     }
 }
