@@ -102,21 +102,55 @@ internal static class ObjectCloner
                             }
                         }
                     }
+                    else if (IsData(elementType) && !elementType.IsValueType)
+                    {
+                        for (var i = 0; i < copy.Length; i++)
+                        {
+                            if (copy.GetValue(i) is ICloneable d)
+                            {
+                                copy.SetValue(CloneData(d, map), i);
+                            }
+                        }
+                    }
                     field.SetValue(clone, copy);
                     break;
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     foreach (var item in list)
                     {
-                        newList.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                        newList.Add(item switch
+                        {
+                            EngineObject e when map.TryGetValue(e, out var m) => m,
+                            ICloneable d when item is not (string or Delegate) && !item.GetType().IsValueType => CloneData(d, map),
+                            _ => item,
+                        });
                     }
                     field.SetValue(clone, newList);
                     break;
                 case ICloneable data when value is not (string or Delegate):
-                    field.SetValue(clone, data.Clone());
+                    field.SetValue(clone, CloneData(data, map));
                     break;
             }
         }
+    }
+
+    private static bool IsData(Type t) => typeof(ICloneable).IsAssignableFrom(t) && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t);
+
+    /// <summary>
+    /// A plain data object's own copy (a brush, a row of widgets): object references inside it that
+    /// point into the copied tree are pointed at the copies, as a component's own fields are.
+    /// </summary>
+    private static object CloneData(ICloneable data, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = data.Clone();
+        foreach (var f in copy.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!f.IsInitOnly && typeof(EngineObject).IsAssignableFrom(f.FieldType) && f.GetValue(copy) is EngineObject e && map.TryGetValue(e, out var m))
+            {
+                f.SetValue(copy, m);
+            }
+        }
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

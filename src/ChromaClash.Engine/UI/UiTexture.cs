@@ -32,6 +32,19 @@ public sealed class UiTexture
     /// <summary>Wraps a texture owned by the renderer (for example a character preview's render target).</summary>
     public static UiTexture FromGpu(uint gpuId, int width, int height, string name = "RenderTexture") => new(width, height, gpuId, name);
 
+    /// <summary>
+    /// Shows a render texture (a camera's target): its GL texture is looked up when drawn, so the
+    /// texture may be created, or re-created, after this wrapper.
+    /// </summary>
+    public static UiTexture FromRenderTexture(Rendering.RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new UiTexture(texture.width, texture.height, 0u, texture.name) { flipY = true, renderTexture = texture };
+    }
+
+    /// <summary>The render texture shown, for <see cref="FromRenderTexture"/>.</summary>
+    public Rendering.RenderTexture? renderTexture { get; private init; }
+
     public string name { get; }
 
     public int width { get; }

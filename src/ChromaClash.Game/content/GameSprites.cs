@@ -110,6 +110,9 @@ public static class GameSprites
         // The HUD's deaths counter: a headstone with a cross, unlike any flag.
         ("Headstone", "disc #B8C0CA 0.5 0.38 0.3 ; rect #B8C0CA 0.2 0.38 0.6 0.44 ; rect #6E7A87 0.12 0.8 0.76 0.1 ; rect #4A5561 0.455 0.2 0.09 0.44 ; rect #4A5561 0.33 0.32 0.34 0.09"),
         ("gem", "poly #2FD3FF 0.15 0.38 0.85 0.38 0.5 0.9 ; poly #7BE7FF 0.28 0.14 0.72 0.14 0.85 0.38 ; poly #7BE7FF 0.28 0.14 0.15 0.38 0.85 0.38 ; poly #C8F6FF 0.4 0.14 0.6 0.14 0.5 0.38 ; poly #15A7D8 0.5 0.38 0.85 0.38 0.5 0.9"),
+        // The same gem under the capitalised set name some texts use.
+        ("Gem", "poly #2FD3FF 0.15 0.38 0.85 0.38 0.5 0.9 ; poly #7BE7FF 0.28 0.14 0.72 0.14 0.85 0.38 ; poly #7BE7FF 0.28 0.14 0.15 0.38 0.85 0.38 ; poly #C8F6FF 0.4 0.14 0.6 0.14 0.5 0.38 ; poly #15A7D8 0.5 0.38 0.85 0.38 0.5 0.9"),
+        ("gemoutline", "poly #FFFFFF 0.06 0.34 0.94 0.34 0.5 0.97 ; poly #FFFFFF 0.22 0.06 0.78 0.06 0.94 0.34 ; poly #FFFFFF 0.22 0.06 0.06 0.34 0.94 0.34 ; poly #2FD3FF 0.15 0.38 0.85 0.38 0.5 0.9 ; poly #7BE7FF 0.28 0.14 0.72 0.14 0.85 0.38 ; poly #7BE7FF 0.28 0.14 0.15 0.38 0.85 0.38 ; poly #15A7D8 0.5 0.38 0.85 0.38 0.5 0.9"),
         ("key", "disc #F5B700 0.3 0.35 0.22 ; disc #00000000 0.3 0.35 0.09 ; rect #F5B700 0.42 0.31 0.48 0.09 ; rect #F5B700 0.74 0.31 0.07 0.24 ; rect #F5B700 0.85 0.31 0.06 0.18"),
         ("crown", "poly #FFC400 0.1 0.3 0.3 0.75 0.1 0.75 ; poly #FFC400 0.9 0.3 0.9 0.75 0.7 0.75 ; poly #FFC400 0.5 0.18 0.72 0.75 0.28 0.75 ; rect #FFC400 0.1 0.6 0.8 0.18 ; disc #E83A3A 0.5 0.66 0.06 ; disc #3A7BE8 0.3 0.67 0.05 ; disc #3A7BE8 0.7 0.67 0.05 ; disc #FFC400 0.1 0.28 0.06 ; disc #FFC400 0.9 0.28 0.06 ; disc #FFC400 0.5 0.16 0.06"),
         ("lock", "disc #8E99A6 0.5 0.36 0.24 ; disc #00000000 0.5 0.36 0.14 ; rect #00000000 0.36 0.36 0.28 0.2 ; rect #C9A227 0.2 0.44 0.6 0.46 ; disc #5A4712 0.5 0.62 0.07 ; rect #5A4712 0.475 0.62 0.05 0.14"),

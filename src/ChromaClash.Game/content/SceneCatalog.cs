@@ -23,6 +23,7 @@ public static class SceneCatalog
         PaintSandbox.Register(registry);
         ActorsSandbox.Register(registry);
         BotMatch.Register(registry);
+        AfterMatchSandbox.Register(registry);
         return registry;
     }
 }

@@ -171,18 +171,42 @@ public sealed partial class GameManager : Component
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
+    /// <summary>
+    /// Every way out of a match that ends "in the main menu" comes here. Until the game has a
+    /// menu scene, the next arena starts instead (Map_1 … Map_8 in turn).
+    /// </summary>
     public void LoadMainmenu()
     {
+        _skinPanelOpen = false;
         Time.timeScale = 1f;
-        if (World.Current.sceneRegistry.Contains(MainMenuScene))
+        var registry = World.Current.sceneRegistry;
+        if (registry.Contains(MainMenuScene))
         {
             SceneManager.LoadScene(MainMenuScene);
+            return;
+        }
+        var next = NextArenaScene(SceneManager.GetActiveScene().name);
+        if (next is not null && registry.Contains(next))
+        {
+            SceneManager.LoadScene(next);
         }
         else
         {
-            Log.Warning($"No {MainMenuScene} scene yet; reloading the match instead.");
             SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
         }
+    }
+
+    /// <summary>"Map_3" → "Map_4", "Map_8" → "Map_1"; null for a scene that is not an arena.</summary>
+    public static string? NextArenaScene(string sceneName)
+    {
+        const string Prefix = "Map_";
+        if (!sceneName.StartsWith(Prefix, StringComparison.Ordinal)
+            || !int.TryParse(sceneName.AsSpan(Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            || number < 1 || number > ProfileKeys.MapCount)
+        {
+            return null;
+        }
+        return Prefix + ((number % ProfileKeys.MapCount) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Hands names, skins and countries to both spawners and switches them on.</summary>
@@ -351,6 +375,7 @@ public sealed partial class GameManager : Component
         {
             orthoCam.priority = CameraPriorities.Results;
         }
+        StartRoutine(FillPercentageBars());
         matchEnded?.Invoke(this);
     }
 

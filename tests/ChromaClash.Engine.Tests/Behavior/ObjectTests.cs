@@ -91,6 +91,50 @@ public sealed class ObjectTests
         Assert.Same(scope, rifle.spares[0]);
     }
 
+    /// <summary>A row of widgets kept by a screen: plain data, copied with the screen.</summary>
+    private sealed class Row : ICloneable
+    {
+        public GameObject? label;
+        public GameObject? elsewhere;
+
+        public object Clone() => MemberwiseClone();
+    }
+
+    private sealed class Screen : Component
+    {
+        public List<Row> rows = [];
+        public Row[] rowArray = [];
+        public Row? single;
+    }
+
+    [Fact]
+    public void Instantiate_PlainDataRowsInListsArraysAndFields_AreCopiedWithTheirReferencesIntoTheTreePointedAtTheCopy()
+    {
+        using var host = new HeadlessHost();
+        var outside = new GameObject("Outside");
+        var original = new GameObject("Screen");
+        var a = original.CreateChild("LabelA");
+        var b = original.CreateChild("LabelB");
+        var screen = original.AddComponent<Screen>(s =>
+        {
+            s.rows = [new Row { label = a, elsewhere = outside }];
+            s.rowArray = [new Row { label = b }];
+            s.single = new Row { label = a };
+        });
+
+        var copy = EngineObject.Instantiate(original).GetComponent<Screen>()!;
+        var copyA = copy.transform.GetChild(0).gameObject;
+        var copyB = copy.transform.GetChild(1).gameObject;
+        Assert.NotSame(screen.rows[0], copy.rows[0]);
+        Assert.Same(copyA, copy.rows[0].label);
+        Assert.Same(outside, copy.rows[0].elsewhere);
+        Assert.Same(copyB, copy.rowArray[0].label);
+        Assert.Same(copyA, copy.single!.label);
+        // The original keeps its own.
+        Assert.Same(a, screen.rows[0].label);
+        Assert.Same(b, screen.rowArray[0].label);
+    }
+
     [Fact]
     public void Instantiate_TwoCopiesOfAColliderTemplate_SwitchingOneOffLeavesTheOtherSolid()
     {

@@ -82,8 +82,8 @@ public sealed class MatchFlowTests : GameTestBase
         Assert.True(match.host.RunUntil(() => Time.timeScale == 0f, 200));
         Assert.True(gm.gameEndPanel!.activeSelf);
         Assert.Equal(MatchResult.Tied, gm.result); // nothing painted: 0 % and 0 %
-        Assert.Equal("TIED", GameObject.Find("ResultText")!.GetComponent<Engine.UI.Label>()!.text);
         Assert.True(match.host.RunUntil(() => gm.nextBtn!.activeSelf, 100));
+        Assert.Equal("TIED", GameObject.Find("ResultText")!.GetComponent<Engine.UI.Label>()!.text);
         Assert.True(match.playerSpawner.myTeam[0]!.GetComponent<RecordingPlayer>()!.won);
     }
 

@@ -37,6 +37,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
     internal override void Allocate(RenderTexture texture)
     {
         var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode);
+        gpu.wantsDepth = texture.depth > 0;
         texture.gpuTexture = gpu;
         _owners.Add(texture);
         Clear(texture, Color.Clear);
@@ -184,6 +185,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
                 if (rt.gpuTexture is not GpuTexture g)
                 {
                     Allocate(rt);
+                    // Made on first draw (a camera's target never created by hand): it is this device's now,
+                    // so a later read or Create finds it instead of making a second, empty one.
+                    rt.device ??= this;
                     g = (GpuTexture)rt.gpuTexture!;
                 }
                 return g;
@@ -272,6 +276,13 @@ public sealed partial class GpuRenderDevice : RenderDevice
         {
             var fbo = Rlgl.LoadFramebuffer();
             Rlgl.FramebufferAttach(fbo, gpu.id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, level);
+            if (level == 0 && gpu.wantsDepth)
+            {
+                // A camera drawing a scene into the texture (a character preview) needs its own depth;
+                // unloading the framebuffer deletes the render buffer with it.
+                var depth = Rlgl.LoadTextureDepth(gpu.width, gpu.height, true);
+                Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            }
             if (!Rlgl.FramebufferComplete(fbo))
             {
                 Log.Error($"Framebuffer for a {gpu.width}x{gpu.height} {gpu.format} texture (level {level}) is incomplete.");

@@ -18,6 +18,9 @@ internal sealed class GpuTexture(uint id, int width, int height, PixelFormat for
     /// <summary>Framebuffer with level i attached as colour 0; 0 until made.</summary>
     public uint[] framebuffers { get; } = new uint[mipCount];
 
+    /// <summary>Level 0's framebuffer gets a depth render buffer: a camera draws a scene into it.</summary>
+    public bool wantsDepth { get; set; }
+
     /// <summary>For Texture2D sources: the content version last uploaded.</summary>
     public int uploadedVersion { get; set; } = -1;
 

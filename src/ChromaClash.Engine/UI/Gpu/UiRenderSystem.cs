@@ -140,6 +140,10 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
     {
         if (t.pixels is null)
         {
+            if (t.renderTexture is { gpuTexture: Rendering.Gpu.GpuTexture target })
+            {
+                return target.id;
+            }
             return t.externalGpuId != 0 ? t.externalGpuId : Rlgl.GetTextureIdDefault();
         }
         if (!_textures.TryGetValue(t, out var gpu))

@@ -18,6 +18,9 @@ public static class ArenaScenes
     /// <summary>Seconds between two members of a team: with three members both teams stand before the start.</summary>
     public const float SpawnDelay = 0.6f;
 
+    /// <summary>Far below the arena, out of every arena camera's way.</summary>
+    public static readonly Vector3 PreviewStagePosition = new(0f, -200f, 0f);
+
     /// <summary>
     /// Replaces the furnishing of a match (character templates, see-through props, follow camera,
     /// joystick) — tests put small templates of their own here; null means the game's own.
@@ -55,7 +58,11 @@ public static class ArenaScenes
         var cameras = new GameObject("Cameras");
         var main = cameras.CreateChild("Main Camera");
         main.tag = Tags.MainCamera;
-        main.AddComponent<Camera>(c => c.backgroundColor = layout.palette.sky);
+        main.AddComponent<Camera>(c =>
+        {
+            c.backgroundColor = layout.palette.sky;
+            c.cullingMask = LayerMask.Everything.Without(GameLayers.Preview);
+        });
         main.AddComponent<CameraBrain>();
         var length = layout.halfExtent.Y;
         var ortho = VirtualCameraAt(cameras, "OrthoCam", new Vector3(0f, length * 2.2f, -length * 1.45f), new Vector3(0f, 0f, length * 0.08f), CameraPriorities.WeaponChoice);
@@ -74,9 +81,12 @@ public static class ArenaScenes
         gm.spawners[Teams.EnemySpawner] = Spawner("EnemySpawner", built.enemySpawns);
         gm.spawners[Teams.PlayerSpawner] = Spawner("PlayerSpawner", built.playerSpawns);
         ArenaPickups.Build(gm, built);
-        MatchHud.Build(gm);
+        var stage = PreviewStage.Build(PreviewStagePosition);
+        MatchHud.Build(gm, stage);
         MatchHudPickups.Build(gm);
         MatchSounds.Build(gm);
+        gm.lobbyChars = Characters.ShowcaseModels.All(TeamPalette.Body[Core.ProfileKeys.ReadPlayerColorIndex()]);
+        gm.giftBoxCanvas = GiftBoxScreen.Build(stage, gm.lobbyChars, gm.goldenKey, gm.blackKey);
         (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
         Actors.Bots.BotTemplates.Arm(gm);
 

@@ -7,10 +7,10 @@ using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Content.Arenas;
 
-/// <summary>The match screens: weapon choice, instruction, announcement, clock, live bars, kill feed, pause and result panel.</summary>
+/// <summary>The match screens: weapon choice, instruction, announcement, clock, live bars, kill feed, pause and the after-match screens.</summary>
 public static class MatchHud
 {
-    public static void Build(GameManager gm)
+    public static void Build(GameManager gm, PreviewStage stage)
     {
         var canvas = UiKit.NewCanvas("MatchCanvas", sortOrder: 10);
         gm.mainCanvas = canvas.gameObject;
@@ -38,7 +38,7 @@ public static class MatchHud
         gm.killDiedText.gameObject.SetActive(false);
 
         BuildPausePanel(gm, root);
-        BuildResultPanel(gm, root);
+        ResultScreens.Build(gm, root, stage);
     }
 
     private static void BuildGameplayControls(GameManager gm, RectTransform root)
@@ -132,24 +132,6 @@ public static class MatchHud
         var home = UiKit.Button(card, "HomeBtn", "HOME", new Vector2(100f, 400f), new Vector2(500f, 140f), UiKit.Muted);
         home.onClick.Bind(gm, nameof(GameManager.UI_OnHomeBtn));
         shade.gameObject.SetActive(false);
-    }
-
-    private static void BuildResultPanel(GameManager gm, RectTransform root)
-    {
-        var panel = UiKit.Panel(root, "GameEndPanel", new Vector2(140f, 560f), new Vector2(800f, 700f));
-        gm.gameEndPanel = panel.gameObject;
-        var screen = panel.gameObject.AddComponent<InterimResultScreen>();
-        screen.resultText = UiKit.Label(panel, "ResultText", "", 110f, UiKit.Accent, bold: true);
-        screen.resultText.rectTransform.Anchor(Vector2.Zero, new Vector2(800f, 200f), new Vector2(0f, 60f), Vector2.Zero);
-        screen.resultText.outlineWidth = 6f;
-        screen.resultText.outlineColor = UiKit.Ink;
-        screen.sharesText = UiKit.Label(panel, "SharesText", "", 72f, UiKit.Ink, bold: true);
-        screen.sharesText.rectTransform.Anchor(Vector2.Zero, new Vector2(800f, 140f), new Vector2(0f, 270f), Vector2.Zero);
-        var next = UiKit.Button(panel, "NextBtn", "NEXT", new Vector2(150f, 470f), new Vector2(500f, 150f), UiKit.Accent);
-        next.onClick.Bind(gm, nameof(GameManager.UI_OnNextBtn));
-        gm.nextBtn = next.gameObject;
-        next.gameObject.SetActive(false);
-        panel.gameObject.SetActive(false);
     }
 
     public const string KillsIcon = "<sprite=\"DeathIcon\" index=0>";
