@@ -30,6 +30,12 @@ public sealed class RectTransform : Component
     /// <summary>Extra scale a widget applies to show it is pressed; multiplies <see cref="localScale"/>.</summary>
     public float feedbackScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Moved by code every frame (a name over a character, an arrow at the window's edge) rather
+    /// than by its anchors; <see cref="LayoutAudit"/> leaves it and its children out.
+    /// </summary>
+    public bool placedByCode { get; set; }
+
     /// <summary>Clockwise turn on screen, in degrees, about the pivot.</summary>
     public float rotation { get; set; }
 

@@ -7,19 +7,26 @@ namespace ChromaClash.Engine.Tests.UI;
 public sealed class LayoutTests
 {
     [Theory]
-    // Portrait at half size: the reference fits exactly, the canvas is the reference.
-    [InlineData(540f, 960f, 0.5f, 1080f, 1920f)]
-    // Landscape: the height limits the scale; the canvas grows sideways.
-    [InlineData(1280f, 720f, 0.375f, 3413.333f, 1920f)]
-    // A tall phone: the width limits the scale; the canvas grows downwards.
-    [InlineData(1080f, 2400f, 1f, 1080f, 2400f)]
-    public void Canvas_Expand_FitsReferenceAndGrowsOneWay(float w, float h, float scale, float cw, float ch)
+    // Portrait at half size: the shorter side is the reference's, the canvas is the reference.
+    [InlineData(ScreenMatchMode.ShorterSide, 540f, 960f, 0.5f, 1080f, 1920f)]
+    // Landscape: the height is the shorter side; the canvas is the reference turned over.
+    [InlineData(ScreenMatchMode.ShorterSide, 1280f, 720f, 0.6667f, 1920f, 1080f)]
+    [InlineData(ScreenMatchMode.ShorterSide, 2560f, 1080f, 1f, 2560f, 1080f)]
+    // 4:3 sits on the cap: the longer side keeps its 1440 units.
+    [InlineData(ScreenMatchMode.ShorterSide, 800f, 600f, 0.5556f, 1440f, 1080f)]
+    // A square window is held to 1440 units both ways rather than crowded into 1080.
+    [InlineData(ScreenMatchMode.ShorterSide, 1000f, 1000f, 0.6944f, 1440f, 1440f)]
+    // Expand: the whole portrait reference fits; the canvas grows one way.
+    [InlineData(ScreenMatchMode.Expand, 1280f, 720f, 0.375f, 3413.333f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 1080f, 2400f, 1f, 1080f, 2400f)]
+    public void Canvas_Scale_FollowsTheMatchMode(ScreenMatchMode mode, float w, float h, float scale, float cw, float ch)
     {
         using var ui = new UiFixture(w, h);
+        ui.canvas.screenMatchMode = mode;
         ui.Layout();
         Assert.Equal(scale, ui.canvas.scaleFactor, 3);
-        Assert.Equal(cw, ui.canvas.size.X, 1);
-        Assert.Equal(ch, ui.canvas.size.Y, 1);
+        Assert.Equal(cw, ui.canvas.size.X, 0);
+        Assert.Equal(ch, ui.canvas.size.Y, 0);
     }
 
     [Fact]

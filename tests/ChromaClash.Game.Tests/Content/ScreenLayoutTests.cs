@@ -1,0 +1,57 @@
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Hosting;
+using ChromaClash.Game.Content;
+using ChromaClash.Game.Match;
+
+namespace ChromaClash.Game.Tests.Content;
+
+/// <summary>Every scene's interface, and every screen of a match, fits every window shape.</summary>
+public sealed class ScreenLayoutTests : GameTestBase
+{
+    [Theory]
+    [MemberData(nameof(SceneStartTests.SceneNames), MemberType = typeof(SceneStartTests))]
+    public void Scene_AtEveryWindowSize_StaysInsideWithoutOverlaps(string name)
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
+        host.LoadScene(name);
+        host.RunFrames(45);
+        LayoutCheck.AssertFits(host.world, name);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Match_WeaponChoicePlayPauseAndResult_FitEveryWindowSize(int map)
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
+        host.LoadScene($"Map_{map}");
+        host.RunFrames(30);
+        var gm = GameManager.gmInstance!;
+        var problems = new List<string>();
+        Assert.True(gm.weaponSelection!.activeInHierarchy);
+        problems.AddRange(LayoutCheck.Problems(host.world, "weapon choice"));
+
+        gm.UI_OnWeaponSelection(1);
+        host.RunFrames(10);
+        Assert.True(gm.announcementPanel!.activeInHierarchy && gm.instructionImage!.activeInHierarchy);
+        problems.AddRange(LayoutCheck.Problems(host.world, "announcement"));
+
+        Assert.True(host.RunUntil(() => gm.isGamePlaying, 400));
+        host.RunSeconds(1.5f);
+        problems.AddRange(LayoutCheck.Problems(host.world, "play"));
+
+        gm.UI_OnPauseBtn();
+        host.Tick();
+        problems.AddRange(LayoutCheck.Problems(host.world, "pause"));
+        gm.UI_OnQuitBtn();
+        host.Tick();
+        problems.AddRange(LayoutCheck.Problems(host.world, "quit question"));
+        gm.UI_OnQuitCancelBtn();
+        gm.UI_OnResumeBtn();
+
+        gm.totalGameDuration = 0.5f;
+        Assert.True(host.RunUntil(() => gm.nextBtn!.activeInHierarchy, 600));
+        problems.AddRange(LayoutCheck.Problems(host.world, "result"));
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+}
