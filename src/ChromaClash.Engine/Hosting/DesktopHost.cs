@@ -57,6 +57,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.targetFps);
         SetIcon();
+        if (!MouseButtonLatch.TryInstall())
+        {
+            Log.Debug("Mouse buttons are read once a frame; a click inside one frame may be lost.");
+        }
         PlaceWindow();
         if (_options.fullscreen)
         {

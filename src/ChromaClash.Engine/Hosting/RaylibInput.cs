@@ -30,9 +30,17 @@ internal sealed class RaylibInput : IInputSource
             state.SetKey(key, down);
         }
         state.pointerPosition = Raylib.GetMousePosition();
-        state.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // A button pressed since the last poll but up again was clicked between two frames.
+        var presses = MouseButtonLatch.TakePresses();
+        for (var b = 0; b < 3; b++)
+        {
+            var down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (!down && (presses & (1 << b)) != 0)
+            {
+                state.SetPointerButton(b, true);
+            }
+            state.SetPointerButton(b, down);
+        }
         state.scrollDelta = Raylib.GetMouseWheelMove();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {

@@ -42,9 +42,11 @@ public sealed class ScreenLayoutTests : GameTestBase
 
         gm.UI_OnPauseBtn();
         host.Tick();
+        Assert.True(gm.pauseCard!.activeInHierarchy);
         problems.AddRange(LayoutCheck.Problems(host.world, "pause"));
         gm.UI_OnQuitBtn();
         host.Tick();
+        Assert.True(gm.quitConfirmPanel!.activeInHierarchy && !gm.pauseCard!.activeInHierarchy);
         problems.AddRange(LayoutCheck.Problems(host.world, "quit question"));
         gm.UI_OnQuitCancelBtn();
         gm.UI_OnResumeBtn();
