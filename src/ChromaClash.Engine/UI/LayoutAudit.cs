@@ -38,7 +38,9 @@ public static class LayoutAudit
                     Collect(canvas, canvas.rectTransform, 1f, interactable: true, clip: null, ctx, visible);
                 }
             }
-            return Judge(visible, screen);
+            // Whatever an opaque full-window backdrop (a video, a loading screen) covers is not seen.
+            var curtain = visible.FindLastIndex(v => v.opaque && v.bounds.width >= screen.X - Tolerance && v.bounds.height >= screen.Y - Tolerance);
+            return Judge(curtain > 0 ? visible.GetRange(curtain, visible.Count - curtain) : visible, screen);
         }
         finally
         {
@@ -47,7 +49,7 @@ public static class LayoutAudit
         }
     }
 
-    private readonly record struct Seen(RectTransform element, UiRect bounds, UiRect? ink, bool overflows, bool control);
+    private readonly record struct Seen(RectTransform element, UiRect bounds, UiRect? ink, bool overflows, bool control, bool opaque);
 
     private static void Collect(Canvas canvas, RectTransform node, float alpha, bool interactable, UiRect? clip, UiContext ctx, List<Seen> seen)
     {
@@ -70,6 +72,7 @@ public static class LayoutAudit
         UiRect? ink = null;
         var overflows = false;
         var drawn = false;
+        var opaque = false;
         foreach (var g in go.GetComponents<Graphic>())
         {
             if (!g.enabled || g.color.a * alpha <= 0.001f)
@@ -77,6 +80,7 @@ public static class LayoutAudit
                 continue;
             }
             drawn = true;
+            opaque |= g is Image && g.color.a * alpha >= 0.9f;
             if (g is Label label && !string.IsNullOrWhiteSpace(label.plainText))
             {
                 var layout = label.Layout(ctx.fontMetrics, ctx.spriteSets);
@@ -99,7 +103,7 @@ public static class LayoutAudit
         }
         if ((drawn || control) && !bounds.isEmpty)
         {
-            seen.Add(new Seen(node, bounds, ink, overflows, control));
+            seen.Add(new Seen(node, bounds, ink, overflows, control, opaque));
         }
         if (go.GetComponent<RectMask>() is { enabled: true })
         {
@@ -142,7 +146,7 @@ public static class LayoutAudit
             for (var j = i + 1; j < seen.Count; j++)
             {
                 var (a, b) = (seen[i], seen[j]);
-                if (a.ink is { } ia && b.ink is { } ib && Overlap(ia, ib) is { } text)
+                if (a.ink is { } ia && b.ink is { } ib && Overlap(ia, ib) is { } text && !CoveredAfter(seen, i, text))
                 {
                     problems.Add(new LayoutProblem(LayoutProblemKind.TextOverlap, PathOf(a.element), PathOf(b.element), text));
                 }
@@ -187,6 +191,20 @@ public static class LayoutAudit
         var x1 = MathF.Min(a.xMax, b.xMax);
         var y1 = MathF.Min(a.yMax, b.yMax);
         return x1 - x0 > Tolerance && y1 - y0 > Tolerance ? new UiRect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>True when an opaque image drawn after element <paramref name="index"/> hides <paramref name="area"/> (a card sliding over a page).</summary>
+    private static bool CoveredAfter(List<Seen> seen, int index, UiRect area)
+    {
+        for (var k = index + 1; k < seen.Count; k++)
+        {
+            var b = seen[k].bounds;
+            if (seen[k].opaque && b.xMin <= area.xMin && b.yMin <= area.yMin && b.xMax >= area.xMax && b.yMax >= area.yMax)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool HasAncestorIn(RectTransform node, HashSet<Transform> set)
