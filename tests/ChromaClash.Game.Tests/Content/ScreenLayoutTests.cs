@@ -56,4 +56,33 @@ public sealed class ScreenLayoutTests : GameTestBase
         problems.AddRange(LayoutCheck.Problems(host.world, "result"));
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
+
+    [Fact]
+    public void Match_Joystick_IsHiddenUntilPressed_ThenShowsUnderThePointer()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
+        host.LoadScene("Map_1");
+        host.RunFrames(30);
+        var gm = GameManager.gmInstance!;
+        gm.UI_OnWeaponSelection(2);
+        Assert.True(host.RunUntil(() => gm.isGamePlaying, 400));
+        host.RunSeconds(1f);
+        var stick = EngineObject.FindObjectOfType<Engine.UI.Joystick>(includeInactive: true)!;
+        var ring = stick.background!;
+        Assert.False(ring.gameObject.activeInHierarchy);
+
+        var ui = Engine.UI.UiContext.Of(host.world);
+        ui.screenSize = new System.Numerics.Vector2(1280f, 720f);
+        var at = new System.Numerics.Vector2(300f, 500f);
+        ui.eventSystem!.DragTo(at, at + new System.Numerics.Vector2(80f, -60f), 6);
+        host.RunFrames(4);
+        Assert.True(ring.gameObject.activeInHierarchy);
+        var canvas = ring.GetComponentInParent<Engine.UI.Canvas>()!;
+        Assert.InRange(System.Numerics.Vector2.Distance(canvas.CanvasToScreen(ring.canvasCenter), at), 0f, 2f);
+        Assert.True(stick.isDragging && stick.horizontal > 0f && stick.vertical > 0f);
+        ui.eventSystem.ReleaseVirtual();
+        Assert.True(host.RunUntil(() => !ui.eventSystem.virtualPointerBusy, 30));
+        host.Tick();
+        Assert.False(ring.gameObject.activeInHierarchy);
+    }
 }
