@@ -49,7 +49,7 @@ public static class LayoutAudit
         }
     }
 
-    private readonly record struct Seen(RectTransform element, UiRect bounds, UiRect? ink, bool overflows, bool control, bool opaque);
+    private readonly record struct Seen(RectTransform element, UiRect bounds, UiRect? ink, bool overflows, bool control, bool opaque, Canvas canvas);
 
     private static void Collect(Canvas canvas, RectTransform node, float alpha, bool interactable, UiRect? clip, UiContext ctx, List<Seen> seen)
     {
@@ -103,7 +103,7 @@ public static class LayoutAudit
         }
         if ((drawn || control) && !bounds.isEmpty)
         {
-            seen.Add(new Seen(node, bounds, ink, overflows, control, opaque));
+            seen.Add(new Seen(node, bounds, ink, overflows, control, opaque, canvas));
         }
         if (go.GetComponent<RectMask>() is { enabled: true })
         {
@@ -149,6 +149,13 @@ public static class LayoutAudit
                 if (a.ink is { } ia && b.ink is { } ib && Overlap(ia, ib) is { } text && !CoveredAfter(seen, i, text))
                 {
                     problems.Add(new LayoutProblem(LayoutProblemKind.TextOverlap, PathOf(a.element), PathOf(b.element), text));
+                }
+                // A card or button of the same screen drawn over part of a text. (A whole text under a
+                // panel is a panel covering a page; a canvas of its own above, a toast or a video, covers on purpose.)
+                if (a.ink is { } hidden && b.opaque && ReferenceEquals(a.canvas, b.canvas) && b.ink is null && !IsAncestor(b.element, a.element) && Overlap(hidden, b.bounds) is { } cut
+                    && !(b.bounds.xMin <= hidden.xMin && b.bounds.yMin <= hidden.yMin && b.bounds.xMax >= hidden.xMax && b.bounds.yMax >= hidden.yMax))
+                {
+                    problems.Add(new LayoutProblem(LayoutProblemKind.TextCovered, PathOf(a.element), PathOf(b.element), cut));
                 }
                 if (a.control && b.control && !IsAncestor(a.element, b.element) && !IsAncestor(b.element, a.element) && Overlap(a.bounds, b.bounds) is { } controls)
                 {

@@ -9,6 +9,8 @@ public enum LayoutProblemKind
     TextOverflow,
     /// <summary>The text of two visible labels overlaps.</summary>
     TextOverlap,
+    /// <summary>An opaque card or button drawn later hides part of a text.</summary>
+    TextCovered,
     /// <summary>Two usable buttons (or other controls) overlap, so one hides part of the other.</summary>
     ControlOverlap,
 }

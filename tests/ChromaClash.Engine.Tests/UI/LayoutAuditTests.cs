@@ -17,6 +17,7 @@ public sealed class LayoutAuditTests
         OutsideButPlacedByCode,
         OverlapHiddenUnderALaterCard,
         OverlapInvisibleGroup,
+        ButtonOverPartOfAText,
     }
 
     [Theory]
@@ -29,6 +30,7 @@ public sealed class LayoutAuditTests
     [InlineData(Case.OutsideButPlacedByCode, null)]
     [InlineData(Case.OverlapHiddenUnderALaterCard, null)]
     [InlineData(Case.OverlapInvisibleGroup, null)]
+    [InlineData(Case.ButtonOverPartOfAText, LayoutProblemKind.TextCovered)]
     public void Check_FindsWhatAPlayerWouldSee(Case layout, LayoutProblemKind? expected)
     {
         using var ui = new UiFixture(1280f, 720f);
@@ -67,6 +69,9 @@ public sealed class LayoutAuditTests
                 var faded = ui.Element("Faded").Stretch();
                 faded.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
                 Text(ui, "Ghost", faded, Anchors.Top, new Vector2(0f, 60f), new Vector2(600f, 100f), "Ghost");
+                break;
+            case Case.ButtonOverPartOfAText:
+                ui.Button("Offer", new Vector2(960f, 90f), new Vector2(300f, 100f)).GetComponent<Image>()!.color = Color.White;
                 break;
         }
         var problems = LayoutAudit.Check(ui.host.world, new Vector2(1280f, 720f));
