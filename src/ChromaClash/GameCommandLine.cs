@@ -26,8 +26,8 @@ internal static class GameCommandLine
     private static readonly Option<long> FramesOption = new("--frames") { Description = "Quit after N frames (0 = run until closed)." };
     private static readonly Option<float?> DtOption = new("--dt") { Description = "Fixed frame delta in seconds (headless default 1/60)." };
     private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source, for repeatable runs." };
-    private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size WxH (default 540x960)." };
-    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start full screen." };
+    private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size WxH (default: the size the window had last time, else the largest portrait window that fits the screen)." };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in borderless full screen (F11 or Alt+Enter toggles it in the game)." };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped)." };
     private static readonly Option<string?> WeaponOption = new("--weapon") { Description = "In a match scene, press this weapon button at once: gun or roller." };
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
@@ -109,7 +109,7 @@ internal static class GameCommandLine
             {
                 return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon, stdout, stderr);
             }
-            var (w, h) = ParseSize(parse.GetValue(SizeOption) ?? "540x960")!.Value;
+            var size = parse.GetValue(SizeOption) is { } sizeText ? ParseSize(sizeText) : null;
             var options = new LaunchOptions
             {
                 profilePath = parse.GetValue(ProfileOption),
@@ -118,8 +118,8 @@ internal static class GameCommandLine
                 frames = parse.GetValue(FramesOption),
                 frameDelta = parse.GetValue(DtOption),
                 seed = parse.GetValue(SeedOption),
-                width = w,
-                height = h,
+                width = size?.w,
+                height = size?.h,
                 fullscreen = parse.GetValue(FullscreenOption),
                 fps = parse.GetValue(FpsOption),
                 screenshotPath = parse.GetValue(ScreenshotOption),

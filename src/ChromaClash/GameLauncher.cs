@@ -53,11 +53,16 @@ internal static class GameLauncher
 
     private static int RunWindow(LaunchOptions options, SceneRegistry registry, string scene)
     {
+        // A scripted run (--frames, --screenshot) neither uses nor changes the remembered window.
+        var scripted = options.frames > 0;
+        var size = options.width is { } w && options.height is { } h ? (w, h) : scripted ? null : WindowMemory.RememberedSize();
         using var host = new DesktopHost(new DesktopOptions
         {
-            width = options.width,
-            height = options.height,
-            fullscreen = options.fullscreen,
+            width = size?.Item1,
+            height = size?.Item2,
+            fullscreen = options.fullscreen || (!scripted && WindowMemory.RememberedFullscreen()),
+            windowChanged = scripted ? null : WindowMemory.Remember,
+            icon = GameIcon.Create(),
             targetFps = options.fps ?? 60,
             fpsLocked = options.fps is not null,
             configureWorld = w => PlatformSetup.Configure(w, options.ads, headless: false, options.weapon),

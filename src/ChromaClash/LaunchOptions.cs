@@ -15,9 +15,10 @@ internal sealed record LaunchOptions
 
     public int? seed { get; init; }
 
-    public int width { get; init; } = 540;
+    /// <summary>Window size from the command line; null when the player gave none.</summary>
+    public int? width { get; init; }
 
-    public int height { get; init; } = 960;
+    public int? height { get; init; }
 
     public bool fullscreen { get; init; }
 

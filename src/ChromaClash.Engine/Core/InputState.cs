@@ -13,6 +13,9 @@ public interface IInputSource
 /// The input of the current frame: held keys, keys pressed and released this frame, the
 /// pointer (mouse acts as touch), typed text and the gamepad. Sources write it; the game
 /// reads it through <see cref="Input"/>.
+/// A press and its release that arrive between the same two frames are latched: the frame
+/// sees the press (and the key or button held), the next frame sees the release, so a tap
+/// shorter than a frame still clicks or fires exactly once.
 /// </summary>
 public sealed class InputState
 {
@@ -24,6 +27,9 @@ public sealed class InputState
     private readonly bool[] _mouseReleased = new bool[3];
     private readonly HashSet<PadButton> _padDown = [];
     private readonly HashSet<PadButton> _padPressed = [];
+    private readonly HashSet<Key> _releaseNextFrame = [];
+    private readonly bool[] _mouseReleaseNextFrame = new bool[3];
+    private readonly HashSet<PadButton> _padReleaseNextFrame = [];
     private readonly System.Text.StringBuilder _typed = new();
 
     public IInputSource? source { get; set; }
@@ -63,11 +69,19 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        if (down && _down.Add(key))
+        if (down)
         {
-            _pressed.Add(key);
+            _releaseNextFrame.Remove(key);
+            if (_down.Add(key))
+            {
+                _pressed.Add(key);
+            }
         }
-        else if (!down && _down.Remove(key))
+        else if (_pressed.Contains(key))
+        {
+            _releaseNextFrame.Add(key);
+        }
+        else if (_down.Remove(key))
         {
             _released.Add(key);
         }
@@ -75,21 +89,45 @@ public sealed class InputState
 
     public void SetPointerButton(int button, bool down)
     {
-        if ((uint)button >= 3 || _mouseDown[button] == down)
+        if ((uint)button >= 3)
         {
             return;
         }
-        _mouseDown[button] = down;
-        (down ? _mousePressed : _mouseReleased)[button] = true;
+        if (down)
+        {
+            _mouseReleaseNextFrame[button] = false;
+            if (!_mouseDown[button])
+            {
+                _mouseDown[button] = true;
+                _mousePressed[button] = true;
+            }
+        }
+        else if (_mousePressed[button])
+        {
+            _mouseReleaseNextFrame[button] = true;
+        }
+        else if (_mouseDown[button])
+        {
+            _mouseDown[button] = false;
+            _mouseReleased[button] = true;
+        }
     }
 
     public void SetPadButton(PadButton button, bool down)
     {
-        if (down && _padDown.Add(button))
+        if (down)
         {
-            _padPressed.Add(button);
+            _padReleaseNextFrame.Remove(button);
+            if (_padDown.Add(button))
+            {
+                _padPressed.Add(button);
+            }
         }
-        else if (!down)
+        else if (_padPressed.Contains(button))
+        {
+            _padReleaseNextFrame.Add(button);
+        }
+        else
         {
             _padDown.Remove(button);
         }
@@ -106,6 +144,25 @@ public sealed class InputState
         Array.Clear(_mouseReleased);
         _typed.Clear();
         scrollDelta = 0f;
+        // Releases latched behind last frame's presses land now, before the source reports more.
+        foreach (var key in _releaseNextFrame)
+        {
+            SetKey(key, false);
+        }
+        _releaseNextFrame.Clear();
+        for (var b = 0; b < _mouseReleaseNextFrame.Length; b++)
+        {
+            if (_mouseReleaseNextFrame[b])
+            {
+                _mouseReleaseNextFrame[b] = false;
+                SetPointerButton(b, false);
+            }
+        }
+        foreach (var button in _padReleaseNextFrame)
+        {
+            SetPadButton(button, false);
+        }
+        _padReleaseNextFrame.Clear();
         source?.Poll(this);
     }
 }

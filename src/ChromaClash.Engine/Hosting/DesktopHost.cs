@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace ChromaClash.Engine.Hosting;
 
 /// <summary>
-/// Runs a world in a resizable Raylib window: vsync plus a frame cap, F12 saves a screenshot
-/// into the data folder, Esc reaches the game as "back" instead of closing the window.
+/// Runs a world in a resizable Raylib window sized to the monitor: vsync plus a frame cap, F12
+/// saves a screenshot into the data folder, F11 or Alt+Enter toggles borderless full screen, Esc
+/// reaches the game as "back" instead of closing the window.
 /// Render-phase systems draw between BeginDrawing and EndDrawing, in the order they were added.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -16,14 +17,16 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly List<Func<IWorldSystem>> _renderLayers = [];
     private readonly List<IDisposable> _ownedLayers = [];
+    private readonly ScratchFolder _libraryFolder = new();
     private bool _windowOpen;
+    private (int width, int height) _windowedSize;
 
     public DesktopHost(DesktopOptions options, SceneRegistry scenes)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
-        if (options.width <= 0 || options.height <= 0)
+        if (options.width <= 0 || options.height <= 0 || (options.width is null) != (options.height is null))
         {
-            throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.width}x{options.height} must be positive.");
+            throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.width}x{options.height} must be positive, and both or neither given.");
         }
         this.scenes = scenes ?? throw new ArgumentNullException(nameof(scenes));
     }
@@ -41,14 +44,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, loads <paramref name="firstScene"/> and runs until closed or quit.</summary>
     public int Run(string firstScene)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (_options.fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
+        // Hidden until it has its final size and place, so it never flashes at the wrong size.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.width, _options.height, _options.title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (no display?). Try --headless.");
@@ -57,6 +56,16 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.targetFps);
+        SetIcon();
+        if (!MouseButtonLatch.TryInstall())
+        {
+            Log.Debug("Mouse buttons are read once a frame; a click inside one frame may be lost.");
+        }
+        PlaceWindow();
+        if (_options.fullscreen)
+        {
+            ToggleFullscreen();
+        }
 
         var w = new World(new WorldOptions { seed = _options.seed, scenes = scenes });
         world = w;
@@ -79,6 +88,10 @@ public sealed class DesktopHost : IDisposable
                 _ownedLayers.Add(d);
             }
         }
+        // A scene's first frame wakes and uploads everything (a third of a second for an arena);
+        // that frame and the one it hands its delta to are load, not the simulation falling behind.
+        var settleFrames = 2;
+        w.sceneLoaded += _ => settleFrames = 2;
         w.LoadScene(firstScene);
 
         var appliedFps = _options.targetFps;
@@ -87,8 +100,8 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !w.quitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            // The first frame would otherwise carry the whole start-up as its delta.
-            var delta = _options.fixedFrameDelta ?? (w.clock.frameCount == 0 ? 1f / 60f : (float)(now - last));
+            var delta = _options.fixedFrameDelta ?? (settleFrames > 0 ? 1f / 60f : (float)(now - last));
+            settleFrames = Math.Max(0, settleFrames - 1);
             last = now;
             if (!_options.fpsLocked && w.targetFrameRate is { } wanted && wanted != appliedFps)
             {
@@ -99,7 +112,9 @@ public sealed class DesktopHost : IDisposable
             var tickStart = Stopwatch.GetTimestamp();
             w.Tick(delta, now);
             var lastFrame = _options.maxFrames > 0 && w.clock.frameCount >= _options.maxFrames;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            var input = w.input;
+            var screenshotKey = input.WasPressed(Key.F12);
+            if (screenshotKey)
             {
                 SaveScreenshot(DataFolder.PathFor(Path.Combine("screenshots", $"chroma-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.png")));
             }
@@ -110,12 +125,106 @@ public sealed class DesktopHost : IDisposable
             var tickEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             lastFrameTiming = new DesktopFrameTiming(tickStart, tickEnd, Stopwatch.GetTimestamp());
+            if (screenshotKey || input.WasReleased(Key.F12))
+            {
+                _libraryFolder.Clean();
+            }
+            if (input.WasPressed(Key.F11) || (input.WasPressed(Key.Enter) && (input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt))))
+            {
+                ToggleFullscreen();
+            }
             if (lastFrame)
             {
                 break;
             }
         }
+        _options.windowChanged?.Invoke(CurrentWindowState());
         return 0;
+    }
+
+    /// <summary>True while the window covers its monitor without borders.</summary>
+    public bool isFullscreen => _windowOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between a normal window and borderless full screen at the monitor's size.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_windowOpen)
+        {
+            return;
+        }
+        if (!isFullscreen)
+        {
+            _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(isFullscreen ? "Borderless full screen" : $"Windowed {_windowedSize.width}x{_windowedSize.height}");
+        _options.windowChanged?.Invoke(CurrentWindowState());
+    }
+
+    private WindowState CurrentWindowState() => isFullscreen
+        ? new WindowState(true, _windowedSize.width, _windowedSize.height)
+        : new WindowState(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void OpenWindow()
+    {
+        // The desktop groups windows and finds their icon by the class; GLFW takes the instance
+        // name from RESOURCE_NAME (and the class from the title), unless the player set their own.
+        NativeEnvironment.SetIfUnset("RESOURCE_NAME", _options.windowClass);
+        var (width, height) = (_options.width ?? 540, _options.height ?? 960);
+        // raylib saves its own screenshot on F12 into the folder that is current when the window
+        // opens; give it a scratch folder that is emptied, so only the game's shot is kept.
+        var previous = Directory.GetCurrentDirectory();
+        var entered = _libraryFolder.Enter();
+        try
+        {
+            Raylib.InitWindow(width, height, _options.title);
+        }
+        finally
+        {
+            if (entered)
+            {
+                Directory.SetCurrentDirectory(previous);
+            }
+        }
+        _windowedSize = (width, height);
+    }
+
+    /// <summary>Sizes the window to the monitor (the largest portrait window that fits, or the wanted size clamped), centres it and shows it.</summary>
+    private void PlaceWindow()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = _options.width is { } ow && _options.height is { } oh
+            ? WindowFit.ClampToMonitor(ow, oh, mw, mh)
+            : WindowFit.FirstWindow(mw, mh);
+        if (_options.width is { } askedW && _options.height is { } askedH && (w != askedW || h != askedH))
+        {
+            Log.Info($"Window {askedW}x{askedH} does not fit the {mw}x{mh} screen; opening {w}x{h}.");
+        }
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowedSize = (w, h);
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (_options.icon is not { isValid: true } icon)
+        {
+            return;
+        }
+        fixed (byte* pixels = icon.rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before EndDrawing).</summary>
@@ -159,5 +268,6 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
+        _libraryFolder.Dispose();
     }
 }

@@ -5,11 +5,25 @@ public sealed record DesktopOptions
 {
     public string title { get; init; } = "Chroma Clash";
 
-    public int width { get; init; } = 540;
+    /// <summary>
+    /// The stable window class (X11 instance name; the class is the title), so desktops can
+    /// group the game's windows and find its icon.
+    /// </summary>
+    public string windowClass { get; init; } = "chroma-clash";
 
-    public int height { get; init; } = 960;
+    /// <summary>The window's icon; none keeps the desktop's default.</summary>
+    public WindowIcon? icon { get; init; }
 
+    /// <summary>Window width; with <see cref="height"/> null, the largest portrait window that fits the monitor.</summary>
+    public int? width { get; init; }
+
+    public int? height { get; init; }
+
+    /// <summary>Start in borderless full screen at the monitor's size (F11 or Alt+Enter toggle it).</summary>
     public bool fullscreen { get; init; }
+
+    /// <summary>Called when the player toggles full screen and when the window closes, to remember it.</summary>
+    public Action<WindowState>? windowChanged { get; init; }
 
     /// <summary>Frame cap on top of vsync (a virtual display has none); 0 = uncapped.</summary>
     public int targetFps { get; init; } = 60;

@@ -9,16 +9,38 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
 
+    private readonly HashSet<int> _queued = [];
+
     public void Poll(InputState state)
     {
+        // raylib keeps the keys pressed since the last poll in a queue; a key in it that is up
+        // again was tapped between two frames, which the held state alone would lose.
+        _queued.Clear();
+        for (var k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+        {
+            _queued.Add(k);
+        }
         foreach (var key in AllKeys)
         {
-            state.SetKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+            var down = Raylib.IsKeyDown((KeyboardKey)(int)key);
+            if (!down && _queued.Contains((int)key))
+            {
+                state.SetKey(key, true);
+            }
+            state.SetKey(key, down);
         }
         state.pointerPosition = Raylib.GetMousePosition();
-        state.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // A button pressed since the last poll but up again was clicked between two frames.
+        var presses = MouseButtonLatch.TakePresses();
+        for (var b = 0; b < 3; b++)
+        {
+            var down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (!down && (presses & (1 << b)) != 0)
+            {
+                state.SetPointerButton(b, true);
+            }
+            state.SetPointerButton(b, down);
+        }
         state.scrollDelta = Raylib.GetMouseWheelMove();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {

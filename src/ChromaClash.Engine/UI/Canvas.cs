@@ -6,14 +6,18 @@ namespace ChromaClash.Engine.UI;
 /// <summary>
 /// The root of an interface tree. Its element covers the whole window; the scale from interface
 /// units to window pixels comes from the reference resolution (portrait 1080×1920 by default)
-/// and the match mode. Canvases draw after the 3D scene, in <see cref="sortOrder"/>, and the
-/// topmost one gets the pointer first.
+/// and the match mode (the window's shorter side by default, see
+/// <see cref="ScreenMatchMode.ShorterSide"/>). Canvases draw after the 3D scene, in
+/// <see cref="sortOrder"/>, and the topmost one gets the pointer first.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution { get; set; } = new(1080f, 1920f);
 
-    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.Expand;
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.ShorterSide;
+
+    /// <summary>With <see cref="ScreenMatchMode.ShorterSide"/>: the fewest units the canvas's longer side may have.</summary>
+    public float minimumLongSide { get; set; } = 1440f;
 
     /// <summary>0 matches the width, 1 the height (only with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
@@ -48,6 +52,12 @@ public sealed class Canvas : Component
         }
         var wr = screen.X / referenceResolution.X;
         var hr = screen.Y / referenceResolution.Y;
+        if (screenMatchMode == ScreenMatchMode.ShorterSide)
+        {
+            var shortRef = MathF.Min(referenceResolution.X, referenceResolution.Y);
+            var longUnits = MathF.Max(minimumLongSide, shortRef);
+            return MathF.Min(MathF.Min(screen.X, screen.Y) / shortRef, MathF.Max(screen.X, screen.Y) / longUnits);
+        }
         if (screenMatchMode == ScreenMatchMode.Expand)
         {
             return MathF.Min(wr, hr);

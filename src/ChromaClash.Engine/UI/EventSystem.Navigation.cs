@@ -62,7 +62,9 @@ public sealed partial class EventSystem
                 MoveFocusSpatially(dir);
             }
         }
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPadPressed(PadButton.South))
+        // Alt+Enter belongs to the window (full screen), not to the focused button.
+        var enter = input.WasPressed(Key.Enter) && !input.IsDown(Key.LeftAlt) && !input.IsDown(Key.RightAlt);
+        if (enter || input.WasPressed(Key.Space) || input.WasPadPressed(PadButton.South))
         {
             selected?.OnSubmit();
         }

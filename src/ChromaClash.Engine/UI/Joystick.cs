@@ -57,14 +57,20 @@ public sealed class Joystick : Component, IPointerHandler, IDragHandler
             return;
         }
         RememberRest();
+        var ui = UiContext.Of(gameObject.World!);
+        if (!background.gameObject.activeSelf)
+        {
+            // A hidden base has not been laid out: place it first, so its centre is known.
+            background.gameObject.SetActive(true);
+            ui.UpdateLayoutNow();
+        }
         var parent = background.parentRect ?? rectTransform;
         if (ToParentLocal(background, e.position, out var p) && parent.CanvasToLocal(background.canvasCenter, out var centre))
         {
             // Shift the base by the distance from its centre to the finger, whatever its anchors and pivot.
             background.anchoredPosition += p - centre;
         }
-        background.gameObject.SetActive(true);
-        UiContext.Of(gameObject.World!).UpdateLayoutNow();
+        ui.UpdateLayoutNow();
     }
 
     public void OnBeginDrag(PointerEvent e)

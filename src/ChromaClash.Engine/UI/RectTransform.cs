@@ -30,6 +30,19 @@ public sealed class RectTransform : Component
     /// <summary>Extra scale a widget applies to show it is pressed; multiplies <see cref="localScale"/>.</summary>
     public float feedbackScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Moved by code every frame (a name over a character, an arrow at the window's edge) rather
+    /// than by its anchors; <see cref="LayoutAudit"/> leaves it and its children out.
+    /// </summary>
+    public bool placedByCode { get; set; }
+
+    /// <summary>
+    /// When set, the element is scaled down (never up) so that it fits inside its parent with
+    /// this margin on every side: a tall card made for a portrait window still shows whole in a
+    /// landscape one. Null leaves the element at its own scale.
+    /// </summary>
+    public float? shrinkToFitMargin { get; set; }
+
     /// <summary>Clockwise turn on screen, in degrees, about the pivot.</summary>
     public float rotation { get; set; }
 
@@ -74,10 +87,20 @@ public sealed class RectTransform : Component
         var size = (aMax - aMin) + sizeDelta;
         var pivotInParent = Vector2.Lerp(aMin, aMax, pivot) + anchoredPosition;
         rect = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        var local = Matrix3x2.CreateScale(localScale * feedbackScale)
+        var local = Matrix3x2.CreateScale(localScale * feedbackScale * FitScale(parentRect, size))
             * Matrix3x2.CreateRotation(rotation * GameMath.Deg2Rad)
             * Matrix3x2.CreateTranslation(pivotInParent);
         localToCanvas = local * parentToCanvas;
+    }
+
+    private float FitScale(UiRect parentRect, Vector2 size)
+    {
+        if (shrinkToFitMargin is not { } margin || size.X <= 0f || size.Y <= 0f)
+        {
+            return 1f;
+        }
+        var room = new Vector2(parentRect.width, parentRect.height) - new Vector2(2f * margin);
+        return Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 0f, 1f);
     }
 
     /// <summary>Makes this element the canvas's root rectangle.</summary>

@@ -7,8 +7,12 @@ namespace ChromaClash.Game.Content;
 
 /// <summary>
 /// Builders for the game's screens: rect children, card panels, labels and pill buttons in the
-/// house style. Canvas coordinates run from the top-left corner, y downwards, on the 1080×1920
-/// reference.
+/// house style. Canvas coordinates run from the top-left corner, y downwards. A canvas is at
+/// least 1080×1440 units (1440×1080 in a landscape window) and grows with the window's longer
+/// side, so screens are built from pieces anchored to an edge, a corner or the centre of their
+/// parent (<see cref="Anchors"/>): the overloads taking an anchor put the element's matching
+/// point <c>offset</c> away from the parent's, e.g. <c>(Anchors.TopRight, (-30, 40))</c>.
+/// The overloads taking only <c>at</c> place a top-left corner, for pieces inside a card.
 /// </summary>
 public static class UiKit
 {
@@ -45,6 +49,14 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>A white rounded card whose <paramref name="anchor"/> point sits <paramref name="offset"/> from the same point of the parent.</summary>
+    public static RectTransform Panel(RectTransform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
+    {
+        var rt = Panel(parent, name, Vector2.Zero, size, color);
+        rt.Anchor(anchor, size, offset);
+        return rt;
+    }
+
     public static Label Label(RectTransform parent, string name, string text, float size, Color color, bool bold = false)
     {
         var l = Child(parent, name).gameObject.AddComponent<Label>();
@@ -69,6 +81,14 @@ public static class UiKit
         l.rectTransform.Stretch();
         l.shadowOffset = new Vector2(0f, 4f);
         l.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+        return b;
+    }
+
+    /// <summary>A pill button whose <paramref name="anchor"/> point sits <paramref name="offset"/> from the same point of the parent.</summary>
+    public static Button Button(RectTransform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float fontSize = 48f)
+    {
+        var b = Button(parent, name, text, Vector2.Zero, size, color, fontSize);
+        b.gameObject.GetComponent<RectTransform>()!.Anchor(anchor, size, offset);
         return b;
     }
 }

@@ -56,6 +56,11 @@ public static class ProfileKeys
     public const string Facebook = "Facebook";
     public const string FollowRewardedValue = "Rewarded";
 
+    // The desktop window as the player left it (1 = borderless full screen; the windowed size).
+    public const string WindowFullscreen = "WindowFullscreen";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+
     // Defaults the readers pass.
     public const int DefaultCountryIcon = 264;
     public const int DefaultPlayerLevel = 1;

@@ -26,6 +26,8 @@ public static class ServicesSandbox
         KeptServices.Create(World.Current);
 
         var canvas = UiKit.NewCanvas("SandboxCanvas");
+        // A tall page of panels: keep the whole portrait reference in view, whatever the window.
+        canvas.screenMatchMode = Engine.UI.ScreenMatchMode.Expand;
         var root = canvas.rectTransform;
         var bg = UiKit.Child(root, "Background").Stretch();
         bg.gameObject.AddComponent<Image>().color = Engine.Rendering.Color.FromBytes(236, 244, 255);

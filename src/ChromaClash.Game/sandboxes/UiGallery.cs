@@ -29,6 +29,8 @@ public static class UiGallery
         var ctx = UiContext.Of(World.Current);
         GameSprites.Register(ctx.spriteSets);
         var canvas = new GameObject("GalleryCanvas").AddComponent<Canvas>();
+        // A tall page of widgets: keep the whole portrait reference in view, whatever the window.
+        canvas.screenMatchMode = ScreenMatchMode.Expand;
         var root = canvas.rectTransform;
 
         var bg = Child(root, "Background").Stretch();
@@ -42,10 +44,13 @@ public static class UiGallery
         header.sizeDelta = new Vector2(0f, 220f);
         var headerImg = header.gameObject.AddComponent<Image>();
         headerImg.color = Ink;
-        var logo = Child(header, "Logo").Anchor(new Vector2(0.5f, 0.5f), new Vector2(300f, 150f), new Vector2(-230f, 0f));
+        var logo = Child(header, "Logo").Anchor(new Vector2(0.5f, 0.5f), new Vector2(240f, 120f), new Vector2(-300f, 0f));
         logo.gameObject.AddComponent<Image>().sprite = GameSprites.logo;
         var title = Label(header, "Title", "Chroma <color=#FF3D7F>Clash</color>", 84f, Color.White, bold: true);
-        title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(560f, 140f), new Vector2(170f, 0f));
+        title.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(640f, 140f), new Vector2(180f, 0f));
+        title.wrap = false;
+        title.bestFit = true;
+        title.maxSize = 84f;
         title.outlineWidth = 4f;
         title.outlineColor = Color.FromBytes(20, 20, 40);
 

@@ -23,7 +23,8 @@ public sealed class NotificationToasts : Component
     protected override void Start()
     {
         var canvas = UiKit.NewCanvas("ToastCanvas", sortOrder: 900, parent: gameObject);
-        _toast = UiKit.Panel(canvas.rectTransform, "Toast", new Vector2(60f, -260f), new Vector2(960f, 220f));
+        // Slides down from above the top edge, centred, in any window shape.
+        _toast = UiKit.Panel(canvas.rectTransform, "Toast", Engine.UI.Anchors.Top, new Vector2(0f, -260f), new Vector2(960f, 220f));
         _toast.GetComponent<ChromaClash.Engine.UI.Image>()!.raycastTarget = false;
         var bell = UiKit.Label(_toast, "Icon", "<sprite=\"gem\" index=0>", 80f, UiKit.Accent);
         bell.rectTransform.Anchor(Vector2.Zero, new Vector2(140f, 220f), Vector2.Zero, Vector2.Zero);
@@ -59,7 +60,7 @@ public sealed class NotificationToasts : Component
         var slideIn = Math.Clamp(_age / slideSeconds, 0f, 1f);
         var slideOut = Math.Clamp((_age - showSeconds) / slideSeconds, 0f, 1f);
         var t = Ease(slideIn) - Ease(slideOut);
-        _toast.anchoredPosition = new Vector2(60f, -260f + (320f * t));
+        _toast.anchoredPosition = new Vector2(0f, -260f + (320f * t));
         if (_age >= showSeconds + slideSeconds)
         {
             showing = null;

@@ -86,34 +86,33 @@ public sealed class RewardedVideoOverlay : Component
         backdrop.gameObject.AddComponent<Image>().color = new Color(0.04f, 0.04f, 0.08f, 0.94f);
 
         var tag = UiKit.Label(root, "Sponsored", "Sponsored", 34f, new Color(1f, 1f, 1f, 0.6f));
-        tag.rectTransform.Anchor(Vector2.Zero, new Vector2(300f, 60f), new Vector2(40f, 40f), Vector2.Zero);
+        tag.rectTransform.Anchor(Anchors.TopLeft, new Vector2(300f, 60f), new Vector2(40f, 40f));
         tag.alignment = TextAnchor.MiddleLeft;
 
-        var close = UiKit.Button(root, "CloseVideoBtn", "X", new Vector2(900f, 30f), new Vector2(140f, 110f), UiKit.Muted, 56f);
+        var close = UiKit.Button(root, "CloseVideoBtn", "X", Anchors.TopRight, new Vector2(-40f, 30f), new Vector2(140f, 110f), UiKit.Muted, 56f);
         close.isBackButton = true;
         close.onClick.AddListener(() => _video?.Close());
         _closeImage = close.GetComponent<Image>();
 
-        _card = UiKit.Panel(root, "SponsorCard", new Vector2(140f, 380f), new Vector2(800f, 900f));
-        _card.pivot = new Vector2(0.5f, 0.5f);
-        _card.anchoredPosition = new Vector2(540f, 830f);
+        // The card in the middle (it sways about its centre), the progress and countdown under it at the bottom edge.
+        _card = UiKit.Panel(root, "SponsorCard", Anchors.Center, new Vector2(0f, -80f), new Vector2(800f, 720f));
         _cardImage = _card.GetComponent<Image>();
         var cardButton = _card.gameObject.AddComponent<Button>();
         cardButton.pressScale = 0.98f;
         cardButton.onClick.AddListener(() => _video?.Click());
-        var logo = UiKit.Child(_card, "Logo").Anchor(new Vector2(0.5f, 0f), new Vector2(520f, 300f), new Vector2(0f, 90f), new Vector2(0.5f, 0f));
+        var logo = UiKit.Child(_card, "Logo").Anchor(new Vector2(0.5f, 0f), new Vector2(480f, 240f), new Vector2(0f, 50f), new Vector2(0.5f, 0f));
         var logoImage = logo.gameObject.AddComponent<Image>();
         logoImage.sprite = GameSprites.logo;
         logoImage.preserveAspect = true;
         logoImage.raycastTarget = false;
         var name = UiKit.Label(_card, "Brand", SponsorName, 120f, Color.White, bold: true);
-        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(760f, 160f), new Vector2(0f, 420f), new Vector2(0.5f, 0f));
+        name.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(760f, 160f), new Vector2(0f, 300f), new Vector2(0.5f, 0f));
         name.outlineWidth = 6f;
         name.outlineColor = UiKit.Ink;
         _headline = UiKit.Label(_card, "Headline", "", 48f, UiKit.Ink, bold: true);
-        _headline.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, 600f), new Vector2(0.5f, 0f));
+        _headline.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, 480f), new Vector2(0.5f, 0f));
 
-        var bar = UiKit.Panel(root, "ProgressBack", new Vector2(140f, 1380f), new Vector2(800f, 40f), new Color(1f, 1f, 1f, 0.2f));
+        var bar = UiKit.Panel(root, "ProgressBack", Anchors.Bottom, new Vector2(0f, -170f), new Vector2(800f, 40f), new Color(1f, 1f, 1f, 0.2f));
         var fill = UiKit.Child(bar, "ProgressFill").Stretch();
         _progress = fill.gameObject.AddComponent<Image>();
         _progress.sprite = GameSprites.panel;
@@ -121,7 +120,7 @@ public sealed class RewardedVideoOverlay : Component
         _progress.fillMethod = FillMethod.Horizontal;
         _progress.color = UiKit.Accent2;
         _countdown = UiKit.Label(root, "Countdown", "", 52f, Color.White, bold: true);
-        _countdown.rectTransform.Anchor(Vector2.Zero, new Vector2(1000f, 100f), new Vector2(40f, 1460f), Vector2.Zero);
+        _countdown.rectTransform.Anchor(Anchors.Bottom, new Vector2(1000f, 100f), new Vector2(0f, -50f));
     }
 
     private static Color FromHue(float h)

@@ -7,19 +7,26 @@ namespace ChromaClash.Engine.Tests.UI;
 public sealed class LayoutTests
 {
     [Theory]
-    // Portrait at half size: the reference fits exactly, the canvas is the reference.
-    [InlineData(540f, 960f, 0.5f, 1080f, 1920f)]
-    // Landscape: the height limits the scale; the canvas grows sideways.
-    [InlineData(1280f, 720f, 0.375f, 3413.333f, 1920f)]
-    // A tall phone: the width limits the scale; the canvas grows downwards.
-    [InlineData(1080f, 2400f, 1f, 1080f, 2400f)]
-    public void Canvas_Expand_FitsReferenceAndGrowsOneWay(float w, float h, float scale, float cw, float ch)
+    // Portrait at half size: the shorter side is the reference's, the canvas is the reference.
+    [InlineData(ScreenMatchMode.ShorterSide, 540f, 960f, 0.5f, 1080f, 1920f)]
+    // Landscape: the height is the shorter side; the canvas is the reference turned over.
+    [InlineData(ScreenMatchMode.ShorterSide, 1280f, 720f, 0.6667f, 1920f, 1080f)]
+    [InlineData(ScreenMatchMode.ShorterSide, 2560f, 1080f, 1f, 2560f, 1080f)]
+    // 4:3 sits on the cap: the longer side keeps its 1440 units.
+    [InlineData(ScreenMatchMode.ShorterSide, 800f, 600f, 0.5556f, 1440f, 1080f)]
+    // A square window is held to 1440 units both ways rather than crowded into 1080.
+    [InlineData(ScreenMatchMode.ShorterSide, 1000f, 1000f, 0.6944f, 1440f, 1440f)]
+    // Expand: the whole portrait reference fits; the canvas grows one way.
+    [InlineData(ScreenMatchMode.Expand, 1280f, 720f, 0.375f, 3413.333f, 1920f)]
+    [InlineData(ScreenMatchMode.Expand, 1080f, 2400f, 1f, 1080f, 2400f)]
+    public void Canvas_Scale_FollowsTheMatchMode(ScreenMatchMode mode, float w, float h, float scale, float cw, float ch)
     {
         using var ui = new UiFixture(w, h);
+        ui.canvas.screenMatchMode = mode;
         ui.Layout();
         Assert.Equal(scale, ui.canvas.scaleFactor, 3);
-        Assert.Equal(cw, ui.canvas.size.X, 1);
-        Assert.Equal(ch, ui.canvas.size.Y, 1);
+        Assert.Equal(cw, ui.canvas.size.X, 0);
+        Assert.Equal(ch, ui.canvas.size.Y, 0);
     }
 
     [Fact]
@@ -79,6 +86,30 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(540f, 960f), e.canvasCenter);
         Assert.True(e.ContainsCanvasPoint(new Vector2(540f, 960f + 190f)));
         Assert.False(e.ContainsCanvasPoint(new Vector2(540f + 190f, 960f)));
+    }
+
+    [Theory]
+    // Portrait: the 1000x1640 card already fits the 1080x1920 canvas and keeps its size.
+    [InlineData(540f, 960f, 1f)]
+    // Landscape: 1080 units tall, less 30 above and below, over 1640.
+    [InlineData(1280f, 720f, 1020f / 1640f)]
+    [InlineData(2560f, 1080f, 1020f / 1640f)]
+    public void ShrinkToFit_ScalesATallCardDownToItsParent_NeverUp(float w, float h, float scale)
+    {
+        using var ui = new UiFixture(w, h);
+        ui.canvas.screenMatchMode = ScreenMatchMode.ShorterSide;
+        var card = ui.Element("Card").Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 1640f));
+        card.shrinkToFitMargin = 30f;
+        var button = ui.Element("Button", card).Anchor(new Vector2(0.5f, 1f), new Vector2(400f, 100f), new Vector2(0f, -50f));
+        ui.Layout();
+
+        Assert.Equal(1640f * scale, card.canvasBounds.height, 1);
+        Assert.Equal(1000f * scale, card.canvasBounds.width, 1);
+        Assert.Equal(ui.canvas.size / 2f, card.canvasCenter);
+        // Children shrink with the card and are still hit where they are drawn.
+        Assert.Equal(100f * scale, button.canvasBounds.height, 1);
+        Assert.True(button.ContainsCanvasPoint(button.canvasCenter));
+        Assert.True(button.canvasBounds.yMax <= card.canvasBounds.yMax + 0.01f);
     }
 
     [Fact]

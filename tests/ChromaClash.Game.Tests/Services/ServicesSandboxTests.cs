@@ -52,6 +52,7 @@ public sealed class ServicesSandboxTests : GameTestBase
         Press("WatchVideoBtn");
         Assert.True(overlay.isVisible);
         Assert.StartsWith("Reward in", overlay.countdownText, StringComparison.Ordinal);
+        Content.LayoutCheck.AssertFits(_host.world, "video");
 
         _host.RunSeconds(2.2f);
         Assert.Contains("Reward earned", overlay.countdownText, StringComparison.Ordinal);
@@ -82,6 +83,8 @@ public sealed class ServicesSandboxTests : GameTestBase
         _now = _now.AddSeconds(11);
         _host.RunSeconds(1.5f);
         Assert.Equal("Paint time!", toasts.showing?.title);
+        _host.RunSeconds(0.5f);
+        Content.LayoutCheck.AssertFits(_host.world, "toast");
     }
 
     [Fact]

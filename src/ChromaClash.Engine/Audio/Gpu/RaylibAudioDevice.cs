@@ -11,6 +11,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<int, Sound> _voices = [];
     private int _next;
 
+    /// <summary>The one line a player sees when the machine has no sound output.</summary>
+    public const string NoDeviceMessage = "no sound device: playing silent";
+
+    private static bool _reportedSilent;
+
     private RaylibAudioDevice()
     {
     }
@@ -26,11 +31,19 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         if (!Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            // Probing for a device makes the sound stack print a few dozen lines when none answers.
+            using (new Hosting.NativeOutputMute())
+            {
+                Raylib.InitAudioDevice();
+            }
         }
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("No audio device; sound runs silent.");
+            if (!_reportedSilent)
+            {
+                _reportedSilent = true;
+                Log.Warning(NoDeviceMessage);
+            }
             return null;
         }
         return new RaylibAudioDevice();

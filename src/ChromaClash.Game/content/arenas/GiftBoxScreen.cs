@@ -30,7 +30,7 @@ public static class GiftBoxScreen
         go.SetActive(false);
         var root = canvas.rectTransform;
         var shade = Shade(root, "Shade", 0.55f);
-        var card = Card(shade, "Card", new Vector2(1000f, 1640f), Vector2.Zero);
+        var card = ScreenCard(shade);
         Text(card, "Title", "OPEN THE CHESTS", 76f, UiKit.Ink, new Vector2(920f, 110f), new Vector2(0f, -730f));
 
         var top = Card(card, "TopReward", new Vector2(520f, 330f), new Vector2(0f, -480f), Color.FromBytes(255, 240, 200));

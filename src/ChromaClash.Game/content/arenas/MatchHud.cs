@@ -7,7 +7,12 @@ using ChromaClash.Game.Match;
 
 namespace ChromaClash.Game.Content.Arenas;
 
-/// <summary>The match screens: weapon choice, instruction, announcement, clock, live bars, kill feed, pause and the after-match screens.</summary>
+/// <summary>
+/// The match screens: weapon choice, instruction, announcement, clock, live bars, kill feed,
+/// pause and the after-match screens. Everything is anchored to an edge or the centre of the canvas, so one
+/// layout serves a portrait phone-shaped window and a wide landscape one: the clock, bars and
+/// counters run along the top, choices sit at the bottom, panels in the middle.
+/// </summary>
 public static class MatchHud
 {
     public static void Build(GameManager gm, PreviewStage stage)
@@ -18,21 +23,21 @@ public static class MatchHud
 
         // Always visible: the mode text (until the start) and the kill feed.
         gm.modeText = UiKit.Label(root, "ModeText", "", 64f, UiKit.Ink, bold: true);
-        gm.modeText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(700f, 200f), new Vector2(0f, 300f), new Vector2(0.5f, 0f));
+        gm.modeText.rectTransform.Anchor(Anchors.Top, new Vector2(700f, 200f), new Vector2(0f, 120f));
         gm.modeText.outlineWidth = 5f;
         gm.modeText.outlineColor = Color.White;
 
         BuildGameplayControls(gm, root);
         BuildWeaponChoice(gm, root);
 
-        // Both show over the same three seconds: the announcement in the middle, the instruction clear below it.
-        gm.announcementPanel = Banner(root, "Announcement", "<size=120>READY?</size>\nPAINT!", 700f, 360f, 72f, top: AnnouncementTop);
-        gm.instructionImage = Banner(root, "Instruction", "Paint the arena in your colour!\nMost colour when the clock runs out wins.", 940f, 230f, 44f, top: AnnouncementTop + 360f + BannerGap);
+        // The instruction and the announcement show at the same time: one low, one in the middle.
+        gm.instructionImage = Banner(root, "Instruction", "Paint the arena in your colour!\nMost colour when the clock runs out wins.", Anchors.Bottom, new Vector2(0f, -80f), new Vector2(900f, 240f), 46f);
         gm.instructionImage.SetActive(false);
+        gm.announcementPanel = Banner(root, "Announcement", "<size=120>READY?</size>\nPAINT!", Anchors.Center, Vector2.Zero, new Vector2(700f, 360f), 72f);
         gm.announcementPanel.SetActive(false);
 
         gm.killDiedText = UiKit.Label(root, "KillDiedText", "", 52f, Color.White, bold: true);
-        gm.killDiedText.rectTransform.Anchor(new Vector2(0.5f, 0f), new Vector2(900f, 90f), new Vector2(0f, 420f), new Vector2(0.5f, 0f));
+        gm.killDiedText.rectTransform.Anchor(Anchors.Top, new Vector2(900f, 90f), new Vector2(0f, 420f));
         gm.killDiedText.outlineWidth = 5f;
         gm.killDiedText.outlineColor = UiKit.Ink;
         gm.killDiedText.gameObject.SetActive(false);
@@ -48,20 +53,20 @@ public static class MatchHud
         gm.gameplayControls.alpha = 0f;
 
         // Clock, top centre.
-        var clockBack = UiKit.Panel(controls, "ClockBack", new Vector2(390f, 30f), new Vector2(300f, 110f), UiKit.Ink);
+        var clockBack = UiKit.Panel(controls, "ClockBack", Anchors.Top, new Vector2(0f, 30f), new Vector2(300f, 110f), UiKit.Ink);
         gm.gameDurationText = UiKit.Label(clockBack, "GameDurationText", MatchRules.ClockText(gm.totalGameDuration), 60f, Color.White, bold: true);
         gm.gameDurationText.rectTransform.Stretch();
 
         // Live bars under it: the player's team left, the enemy's right.
-        (gm.gpFbImageTeam1, gm.gpFbTextTeam1) = Bar(controls, "Team1Bar", new Vector2(40f, 160f), fromLeft: true);
-        (gm.gpFbImageTeam2, gm.gpFbTextTeam2) = Bar(controls, "Team2Bar", new Vector2(560f, 160f), fromLeft: false);
+        (gm.gpFbImageTeam1, gm.gpFbTextTeam1) = Bar(controls, "Team1Bar", fromLeft: true);
+        (gm.gpFbImageTeam2, gm.gpFbTextTeam2) = Bar(controls, "Team2Bar", fromLeft: false);
 
-        // Kill ranking and the player's own counts, down the left edge.
+        // Kill ranking down the top-left corner, the player's own counts in the top-right one.
         var ranking = new List<Label>();
         for (var i = 0; i < 3; i++)
         {
             var row = UiKit.Label(controls, $"Rank_{i + 1}", "", 36f, UiKit.Ink, bold: true);
-            row.rectTransform.Anchor(Vector2.Zero, new Vector2(520f, 50f), new Vector2(40f, 260f + (i * 52f)), Vector2.Zero);
+            row.rectTransform.Anchor(Anchors.TopLeft, new Vector2(520f, 50f), new Vector2(40f, 260f + (i * 52f)));
             row.alignment = TextAnchor.MiddleLeft;
             row.outlineWidth = 3f;
             row.outlineColor = Color.White;
@@ -69,18 +74,21 @@ public static class MatchHud
         }
         gm.bothTeamRuntimeResult = [.. ranking];
         // Kills with the skull the ranking rows use; deaths with a headstone.
-        gm.playerKillText = Counter(controls, "PlayerKillText", KillsIcon, new Vector2(760f, 260f));
-        gm.playerDeathsText = Counter(controls, "PlayerDeathsText", DeathsIcon, new Vector2(760f, 320f));
+        gm.playerKillText = Counter(controls, "PlayerKillText", KillsIcon, 260f);
+        gm.playerDeathsText = Counter(controls, "PlayerDeathsText", DeathsIcon, 320f);
 
-        var pause = UiKit.Button(controls, "PauseBtn", "II", new Vector2(930f, 40f), new Vector2(120f, 100f), UiKit.Muted, 52f);
+        var pause = UiKit.Button(controls, "PauseBtn", "II", Anchors.TopRight, new Vector2(-30f, 40f), new Vector2(120f, 100f), UiKit.Muted, 52f);
         pause.isBackButton = true;
         pause.onClick.Bind(gm, nameof(GameManager.UI_OnPauseBtn));
         controls.gameObject.SetActive(false);
     }
 
-    private static (Image fill, Label text) Bar(RectTransform parent, string name, Vector2 at, bool fromLeft)
+    /// <summary>A live bar under the clock: the player's team's ends 20 left of the centre, the enemy's starts 20 right of it.</summary>
+    private static (Image fill, Label text) Bar(RectTransform parent, string name, bool fromLeft)
     {
-        var back = UiKit.Panel(parent, name, at, new Vector2(480f, 70f), new Color(1f, 1f, 1f, 0.85f));
+        var size = new Vector2(460f, 70f);
+        var back = UiKit.Panel(parent, name, Vector2.Zero, size, new Color(1f, 1f, 1f, 0.85f));
+        back.Anchor(Anchors.Top, size, new Vector2(fromLeft ? -20f : 20f, 160f), new Vector2(fromLeft ? 1f : 0f, 0f));
         var fill = UiKit.Child(back, "Fill").Stretch(6f, 6f, 6f, 6f);
         var image = fill.gameObject.AddComponent<Image>();
         image.sprite = GameSprites.panel;
@@ -95,42 +103,70 @@ public static class MatchHud
         return (image, text);
     }
 
-    private static Label Counter(RectTransform parent, string name, string icon, Vector2 at)
+    /// <summary>An icon and a count, 40 in from the right edge at height <paramref name="y"/>.</summary>
+    private static Label Counter(RectTransform parent, string name, string icon, float y)
     {
         var iconLabel = UiKit.Label(parent, name + "Icon", icon, 40f, UiKit.Ink);
-        iconLabel.rectTransform.Anchor(Vector2.Zero, new Vector2(60f, 56f), at, Vector2.Zero);
+        iconLabel.rectTransform.Anchor(Anchors.TopRight, new Vector2(60f, 56f), new Vector2(-250f, y));
         var value = UiKit.Label(parent, name, "0", 44f, UiKit.Ink, bold: true);
-        value.rectTransform.Anchor(Vector2.Zero, new Vector2(200f, 56f), at + new Vector2(70f, 0f), Vector2.Zero);
+        value.rectTransform.Anchor(Anchors.TopRight, new Vector2(200f, 56f), new Vector2(-40f, y));
         value.alignment = TextAnchor.MiddleLeft;
         return value;
     }
 
     private static void BuildWeaponChoice(GameManager gm, RectTransform root)
     {
-        var panel = UiKit.Panel(root, "WeaponSelection", new Vector2(90f, 1180f), new Vector2(900f, 520f));
+        // Bottom centre, where a thumb or the pointer rests; the video offer sits just above it.
+        var panel = UiKit.Panel(root, "WeaponSelection", Anchors.Bottom, new Vector2(0f, -60f), new Vector2(900f, 460f));
         gm.weaponSelection = panel.gameObject;
         var title = UiKit.Label(panel, "Title", "Choose your weapon", 56f, UiKit.Ink, bold: true);
-        title.rectTransform.Anchor(Vector2.Zero, new Vector2(900f, 110f), new Vector2(0f, 30f), Vector2.Zero);
-        var gun = UiKit.Button(panel, "GunBtn", "PAINT GUN", new Vector2(40f, 190f), new Vector2(390f, 260f), UiKit.Accent2, 52f);
+        title.rectTransform.Anchor(Vector2.Zero, new Vector2(900f, 110f), new Vector2(0f, 25f), Vector2.Zero);
+        var gun = UiKit.Button(panel, "GunBtn", "PAINT GUN", new Vector2(40f, 150f), new Vector2(390f, 250f), UiKit.Accent2, 52f);
         gun.onClick.Bind(gm, nameof(GameManager.UI_OnWeaponSelection), WeaponKind.Gun);
-        var roller = UiKit.Button(panel, "RollerBtn", "ROLLER", new Vector2(470f, 190f), new Vector2(390f, 260f), UiKit.Accent, 52f);
+        var roller = UiKit.Button(panel, "RollerBtn", "ROLLER", new Vector2(470f, 150f), new Vector2(390f, 250f), UiKit.Accent, 52f);
         roller.onClick.Bind(gm, nameof(GameManager.UI_OnWeaponSelection), WeaponKind.Roller);
         panel.gameObject.SetActive(false);
     }
+
+    /// <summary>The desktop controls, shown on the pause card.</summary>
+    public const string ControlsText =
+        "<b>Move</b>  WASD, arrows or drag\n" +
+        "<b>Fire</b>  Space or left click\n" +
+        "<b>Pause</b>  Esc\n" +
+        "<b>Full screen</b>  F11 or Alt+Enter\n" +
+        "<b>Screenshot</b>  F12";
 
     private static void BuildPausePanel(GameManager gm, RectTransform root)
     {
         var shade = UiKit.Child(root, "PausedPanel").Stretch();
         shade.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0.05f, 0.6f);
         gm.pausedPanel = shade.gameObject;
-        var card = UiKit.Panel(shade, "Card", new Vector2(190f, 660f), new Vector2(700f, 600f));
+        var card = UiKit.Panel(shade, "Card", Anchors.Center, Vector2.Zero, new Vector2(760f, 900f));
+        gm.pauseCard = card.gameObject;
         var title = UiKit.Label(card, "Title", "PAUSED", 80f, UiKit.Ink, bold: true);
-        title.rectTransform.Anchor(Vector2.Zero, new Vector2(700f, 160f), new Vector2(0f, 40f), Vector2.Zero);
-        var resume = UiKit.Button(card, "ResumeBtn", "RESUME", new Vector2(100f, 230f), new Vector2(500f, 140f), UiKit.Accent2);
+        title.rectTransform.Anchor(Vector2.Zero, new Vector2(760f, 130f), new Vector2(0f, 30f), Vector2.Zero);
+        var resume = UiKit.Button(card, "ResumeBtn", "RESUME", new Vector2(100f, 180f), new Vector2(560f, 130f), UiKit.Accent2);
         resume.isBackButton = true;
         resume.onClick.Bind(gm, nameof(GameManager.UI_OnResumeBtn));
-        var home = UiKit.Button(card, "HomeBtn", "HOME", new Vector2(100f, 400f), new Vector2(500f, 140f), UiKit.Muted);
+        var home = UiKit.Button(card, "HomeBtn", "HOME", new Vector2(100f, 330f), new Vector2(560f, 130f), UiKit.Muted);
         home.onClick.Bind(gm, nameof(GameManager.UI_OnHomeBtn));
+        var quit = UiKit.Button(card, "QuitBtn", "QUIT GAME", new Vector2(100f, 480f), new Vector2(560f, 130f), UiKit.Ink);
+        quit.onClick.Bind(gm, nameof(GameManager.UI_OnQuitBtn));
+        var controls = UiKit.Label(card, "Controls", ControlsText, 36f, UiKit.Ink);
+        controls.rectTransform.Anchor(Vector2.Zero, new Vector2(560f, 240f), new Vector2(100f, 635f), Vector2.Zero);
+        controls.alignment = TextAnchor.MiddleLeft;
+
+        // Asked before the game closes: the card gives way to the question.
+        var ask = UiKit.Panel(shade, "QuitConfirm", Anchors.Center, Vector2.Zero, new Vector2(760f, 440f));
+        gm.quitConfirmPanel = ask.gameObject;
+        var question = UiKit.Label(ask, "Question", "Quit the game?", 64f, UiKit.Ink, bold: true);
+        question.rectTransform.Anchor(Vector2.Zero, new Vector2(760f, 160f), new Vector2(0f, 40f), Vector2.Zero);
+        var yes = UiKit.Button(ask, "QuitConfirmBtn", "QUIT", new Vector2(60f, 240f), new Vector2(300f, 140f), UiKit.Accent);
+        yes.onClick.Bind(gm, nameof(GameManager.UI_OnQuitConfirmBtn));
+        var no = UiKit.Button(ask, "QuitCancelBtn", "CANCEL", new Vector2(400f, 240f), new Vector2(300f, 140f), UiKit.Muted);
+        no.isBackButton = true;
+        no.onClick.Bind(gm, nameof(GameManager.UI_OnQuitCancelBtn));
+        ask.gameObject.SetActive(false);
         shade.gameObject.SetActive(false);
     }
 
@@ -138,14 +174,9 @@ public static class MatchHud
 
     public const string DeathsIcon = "<sprite=\"Headstone\" index=0>";
 
-    /// <summary>Top of the start announcement in the reference column.</summary>
-    public const float AnnouncementTop = 660f;
-
-    private const float BannerGap = 40f;
-
-    private static GameObject Banner(RectTransform root, string name, string text, float width, float height, float fontSize, float top)
+    private static GameObject Banner(RectTransform root, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize)
     {
-        var panel = UiKit.Panel(root, name, new Vector2((1080f - width) / 2f, top), new Vector2(width, height), new Color(1f, 1f, 1f, 0.92f));
+        var panel = UiKit.Panel(root, name, anchor, offset, size, new Color(1f, 1f, 1f, 0.92f));
         var label = UiKit.Label(panel, "Text", text, fontSize, UiKit.Ink, bold: true);
         label.rectTransform.Stretch(20f, 20f, 20f, 20f);
         return panel.gameObject;

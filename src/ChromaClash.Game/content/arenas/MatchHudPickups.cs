@@ -25,16 +25,20 @@ public static class MatchHudPickups
         BuildRings(gm, root);
         BuildKeyCounter(gm, root);
         BuildArrows(root);
+        // The pause and result panels cover everything the match shows, these pieces included.
+        gm.pausedPanel?.transform.SetAsLastSibling();
+        gm.gameEndPanel?.transform.SetAsLastSibling();
     }
 
     private static void BuildOffers(GameManager gm, RectTransform root)
     {
         // Offer 1 is the splat-size boost, 2 the run-speed boost.
-        // As wide as the weapon card below and a size that keeps either offer on one line.
-        var size = UiKit.Button(root, "SizeBtn", "WATCH A VIDEO: START WITH BIG SPLATS", new Vector2(90f, 1030f), new Vector2(900f, 120f), Color.FromBytes(176, 60, 255), 36f);
+        // Just above the weapon choice (bottom centre, 460 high, 60 up from the edge), wide and small enough
+        // to keep either offer on one line.
+        var size = UiKit.Button(root, "SizeBtn", "WATCH A VIDEO: START WITH BIG SPLATS", Anchors.Bottom, new Vector2(0f, -540f), new Vector2(900f, 120f), Color.FromBytes(176, 60, 255), 36f);
         size.onClick.Bind(gm, nameof(GameManager.UI_OnPowerUpBtn), 1);
         gm.sizeBtn = size.gameObject;
-        var speed = UiKit.Button(root, "SpeedBtn", "WATCH A VIDEO: START WITH SPEED", new Vector2(90f, 1030f), new Vector2(900f, 120f), Color.FromBytes(255, 138, 0), 36f);
+        var speed = UiKit.Button(root, "SpeedBtn", "WATCH A VIDEO: START WITH SPEED", Anchors.Bottom, new Vector2(0f, -540f), new Vector2(900f, 120f), Color.FromBytes(255, 138, 0), 36f);
         speed.onClick.Bind(gm, nameof(GameManager.UI_OnPowerUpBtn), 2);
         gm.speedBtn = speed.gameObject;
         gm.sizeBtn.SetActive(false);
@@ -43,13 +47,14 @@ public static class MatchHudPickups
 
     private static void BuildRings(GameManager gm, RectTransform root)
     {
-        (gm.powerUp_RunParent, gm.powerUp_Run) = Ring(root, "PowerUp_RunParent", "PowerUp_Run", new Vector2(930f, 380f));
-        (gm.powerUp_SplatSizeParent, gm.powerUp_SplatSize) = Ring(root, "PowerUp_SplatSizeParent", "PowerUp_Splat", new Vector2(930f, 520f));
+        // Down the right edge, under the player's counters.
+        (gm.powerUp_RunParent, gm.powerUp_Run) = Ring(root, "PowerUp_RunParent", "PowerUp_Run", new Vector2(-30f, 390f));
+        (gm.powerUp_SplatSizeParent, gm.powerUp_SplatSize) = Ring(root, "PowerUp_SplatSizeParent", "PowerUp_Splat", new Vector2(-30f, 530f));
     }
 
-    private static (GameObject parent, Image ring) Ring(RectTransform root, string name, string iconSet, Vector2 at)
+    private static (GameObject parent, Image ring) Ring(RectTransform root, string name, string iconSet, Vector2 fromTopRight)
     {
-        var parent = UiKit.Child(root, name).Anchor(Vector2.Zero, new Vector2(120f, 120f), at, Vector2.Zero);
+        var parent = UiKit.Child(root, name).Anchor(Anchors.TopRight, new Vector2(120f, 120f), fromTopRight);
         var back = UiKit.Child(parent, "Back").Stretch();
         var backImage = back.gameObject.AddComponent<Image>();
         backImage.sprite = GameSprites.circle;
@@ -71,7 +76,7 @@ public static class MatchHudPickups
         var (golden, black, _) = Sprites.Value;
         gm.goldenKey = golden;
         gm.blackKey = black;
-        var group = UiKit.Panel(root, "KeyParent", new Vector2(340f, 560f), new Vector2(400f, 150f), new Color(1f, 1f, 1f, 0.9f));
+        var group = UiKit.Panel(root, "KeyParent", Anchors.Top, new Vector2(0f, 560f), new Vector2(400f, 150f), new Color(1f, 1f, 1f, 0.9f));
         gm.keyParentCG = group.gameObject.AddComponent<CanvasGroup>();
         gm.keyParentCG.alpha = 0f;
         var icons = new List<Image>();
@@ -97,6 +102,7 @@ public static class MatchHudPickups
             // Anchored at the canvas centre: the indicator places arrows relative to it.
             arrow.anchorMin = arrow.anchorMax = arrow.pivot = new Vector2(0.5f, 0.5f);
             arrow.sizeDelta = new Vector2(90f, 90f);
+            arrow.placedByCode = true;
             var image = arrow.gameObject.AddComponent<Image>();
             image.sprite = arrowSprite;
             image.raycastTarget = false;

@@ -29,7 +29,7 @@ public static class ResultScreens
     {
         var panel = Shade(root, "GameEndPanel", 0.35f);
         gm.gameEndPanel = panel.gameObject;
-        var card = Card(panel, "Card", new Vector2(1000f, 1640f), Vector2.Zero);
+        var card = ScreenCard(panel);
 
         gm.resultText = Text(card, "ResultText", "", 130f, UiKit.Accent, new Vector2(940f, 170f), new Vector2(0f, -700f));
         gm.resultText.outlineWidth = 6f;
@@ -90,7 +90,7 @@ public static class ResultScreens
     {
         var panel = Shade(root, "LeaderboardPanel", 0.35f);
         gm.leaderboardPanel = panel.gameObject;
-        var card = Card(panel, "Card", new Vector2(1000f, 1640f), Vector2.Zero);
+        var card = ScreenCard(panel);
         Text(card, "RankTitle", "RANK", 40f, UiKit.Muted, new Vector2(600f, 60f), new Vector2(0f, -770f));
         gm.lbRankName = Text(card, "LbRankName", "", 74f, UiKit.Ink, new Vector2(900f, 100f), new Vector2(0f, -695f));
 
@@ -186,7 +186,7 @@ public static class ResultScreens
     {
         var panel = Shade(root, "NewSkinProgPanel", 0.35f);
         gm.newSkinProgPanel = panel.gameObject;
-        var card = Card(panel, "Card", new Vector2(1000f, 1640f), Vector2.Zero);
+        var card = ScreenCard(panel);
         Text(card, "Title", "NEW SKIN", 86f, UiKit.Ink, new Vector2(900f, 120f), new Vector2(0f, -710f));
         Text(card, "Hint", "Every win fills the bar", 42f, UiKit.Muted, new Vector2(900f, 64f), new Vector2(0f, -615f), bold: false);
 

@@ -29,6 +29,20 @@ internal static class ScreenParts
         return rt;
     }
 
+    /// <summary>Size of a full after-match card, laid out for a portrait window.</summary>
+    public static readonly Vector2 ScreenCardSize = new(1000f, 1640f);
+
+    /// <summary>
+    /// A full-screen card: centred, and shrunk as a whole where the window is too short for it
+    /// (landscape), so every line keeps its place on the card.
+    /// </summary>
+    public static RectTransform ScreenCard(RectTransform parent)
+    {
+        var card = Card(parent, "Card", ScreenCardSize, Vector2.Zero);
+        card.shrinkToFitMargin = 30f;
+        return card;
+    }
+
     public static Label Text(RectTransform parent, string name, string text, float fontSize, Color color, Vector2 size, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
         var label = UiKit.Label(parent, name, text, fontSize, color, bold);

@@ -90,6 +90,8 @@ public static class MatchFurnishing
         joystick.background = ring;
         joystick.handle = knob;
         joystick.radius = 110f;
+        // No ring in the way while nobody steers; a press shows it under the pointer.
+        joystick.hideWhenIdle = true;
         return joystick;
     }
 }

@@ -126,6 +126,7 @@ public sealed class NameLabel : Component, INameLabel
             go.transform.SetParent(canvas.transform, false);
             var rect = go.AddComponent<RectTransform>();
             rect.Anchor(Vector2.Zero, new Vector2(420f, fontSize * 1.6f), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            rect.placedByCode = true;
             _label = go.AddComponent<Label>(l =>
             {
                 l.fontSize = fontSize;
