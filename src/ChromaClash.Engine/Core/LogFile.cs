@@ -73,7 +73,14 @@ public static class LogFile
             {
                 lock (writer)
                 {
-                    writer.Dispose();
+                    try
+                    {
+                        writer.Dispose();
+                    }
+                    catch (IOException)
+                    {
+                        // A full disk can refuse the last lines; closing must not end the run in a crash.
+                    }
                 }
             }
         }

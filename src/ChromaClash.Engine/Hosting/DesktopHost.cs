@@ -82,6 +82,7 @@ public sealed class DesktopHost : IDisposable
         w.LoadScene(firstScene);
 
         var appliedFps = _options.targetFps;
+        var shotFailed = false;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         while (!Raylib.WindowShouldClose() && !w.quitRequested)
@@ -105,7 +106,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (lastFrame && _options.screenshotPath is { } shot)
             {
-                SaveScreenshot(shot);
+                shotFailed = !SaveScreenshot(shot);
             }
             var tickEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -115,11 +116,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
-        return 0;
+        // A screenshot asked for on the command line that was not written is a failed run.
+        return shotFailed ? 1 : 0;
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before EndDrawing).</summary>
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         try
         {
@@ -138,10 +140,12 @@ public sealed class DesktopHost : IDisposable
             {
                 Log.Error($"Screenshot could not be written to {full}");
             }
+            return ok;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
         }
     }
 
