@@ -19,12 +19,12 @@ internal static class GameLauncher
         var scene = options.scene ?? SceneCatalog.FirstScene;
         if (!registry.Contains(scene))
         {
-            stderr.WriteLine($"chroma-clash: unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.all.Select(d => d.name).Order(StringComparer.Ordinal))}.");
+            ConsoleText.Error(stderr, $"unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.all.Select(d => d.name).Order(StringComparer.Ordinal))}.");
             return GameCommandLine.UsageError;
         }
         if (options.headless && options.screenshotPath is not null)
         {
-            stderr.WriteLine("chroma-clash: --screenshot needs a window; leave out --headless.");
+            ConsoleText.Error(stderr, "--screenshot needs a window; leave out --headless.");
             return GameCommandLine.UsageError;
         }
 
@@ -35,7 +35,6 @@ internal static class GameLauncher
         }
 
         var profilePath = ProfileAccess.ResolvePath(options.profilePath);
-        ProfilePathCheck.ThrowIfUnusable(profilePath);
         // Lock before the log: a second copy must not rotate away the running game's log.
         using var runLock = ProfileLock.TryAcquire(profilePath);
         if (runLock is null)

@@ -36,6 +36,11 @@ public sealed class ProfileLock : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
             return new ProfileLock(lockPath, Take(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite));
         }
+        catch (PathTooLongException)
+        {
+            // No profile can live there either; opening it says so.
+            return new ProfileLock(lockPath, null);
+        }
         catch (IOException) when (IsHeldElsewhere(lockPath))
         {
             return null;
