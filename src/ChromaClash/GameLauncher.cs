@@ -43,7 +43,7 @@ internal static class GameLauncher
             return GameCommandLine.UsageError;
         }
         // The log comes before the profile, so a damaged profile that is replaced is on record.
-        using var logFile = LogFile.Attach(DataFolder.PathFor("log.txt"));
+        using var logFile = LogFile.Attach(Path.Combine(DataFolder.current, "log.txt"));
         try
         {
             using var stderrLog = LogFile.AttachStandardError(LogLevel.Warning);

@@ -47,7 +47,7 @@ public sealed class SaveNotice : Component
     protected override void Start()
     {
         var canvas = UiKit.NewCanvas("SaveNoticeCanvas", sortOrder: 950, parent: gameObject);
-        var strip = UiKit.Child(canvas.rectTransform, "Strip").Anchor(new Vector2(0.5f, 1f), new Vector2(1000f, 150f), new Vector2(0f, -30f));
+        var strip = UiKit.Child(canvas.rectTransform, "Strip").Anchor(new Vector2(0.5f, 1f), new Vector2(1000f, 160f), new Vector2(0f, -30f));
         var back = strip.gameObject.AddComponent<Image>();
         back.sprite = GameSprites.panel;
         back.type = ImageType.Sliced;
@@ -56,7 +56,7 @@ public sealed class SaveNotice : Component
         _group = strip.gameObject.AddComponent<CanvasGroup>();
         _group.blocksRaycasts = false;
         _group.interactable = false;
-        _text = UiKit.Label(strip, "Text", "", 34f, Color.White);
+        _text = UiKit.Label(strip, "Text", "", 36f, Color.White);
         _text.rectTransform.Stretch(24f, 12f, 24f, 12f);
         strip.gameObject.SetActive(false);
     }

@@ -212,6 +212,19 @@ public sealed class ProfileTroubleTests : IDisposable
         Assert.Equal([ProfilePath], Directory.GetFileSystemEntries(_dir));
     }
 
+    [TmpfsFact]
+    public void LogFile_OnADiskThatFills_KeepsLoggingQuietly_AndClosesWithoutThrowing()
+    {
+        using var disk = new Tmpfs(128);
+        var log = LogFile.Attach(Path.Combine(disk.path, "log.txt"));
+        disk.Fill();
+        for (var i = 0; i < 200; i++)
+        {
+            Log.Info($"line {i} {new string('x', 200)}");
+        }
+        log.Dispose();
+    }
+
     [Fact]
     public void ProfileLock_IsHeldByOneAtATime_AndFreedOnDispose()
     {
