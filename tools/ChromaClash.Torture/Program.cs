@@ -35,6 +35,22 @@ internal readonly record struct Tally(string probe, int runs, int survived, int 
 
 internal sealed class Probes(string work)
 {
+    /// <summary>The profile as a reader finds it; null for a file no reader can open (that run counts as lost).</summary>
+    private static SqlitePrefs? Reopen(string path, out bool unreadable)
+    {
+        try
+        {
+            unreadable = false;
+            return SqlitePrefs.OpenReadOnly(path);
+        }
+        catch (ProfileUnreadableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            unreadable = true;
+            return null;
+        }
+    }
+
     private static readonly string Game = Path.Combine(AppContext.BaseDirectory, "ChromaClash.dll");
     private static readonly string Writer = Path.Combine(AppContext.BaseDirectory, "ChromaClash.ProfileWriter.dll");
     private readonly Random _random = new(13);
@@ -68,7 +84,7 @@ internal sealed class Probes(string work)
             }
             child.Kill();
             child.WaitForExit();
-            using var prefs = SqlitePrefs.OpenReadOnly(path);
+            using var prefs = Reopen(path, out _);
             var ok = prefs is not null && prefs.IntegrityCheck() == "ok" && Enumerable.Range(0, acked + 1).All(i => prefs.GetInt($"key{i}", -1) == i);
             lost += ok && !Moved(path) ? 0 : 1;
         }
@@ -95,7 +111,7 @@ internal sealed class Probes(string work)
             {
                 confirmed = run;
             }
-            using var prefs = SqlitePrefs.OpenReadOnly(path);
+            using var prefs = Reopen(path, out _);
             var value = prefs?.GetInt("Counter", -1) ?? -1;
             var ok = prefs is not null && prefs.IntegrityCheck() == "ok" && (value == run || value >= confirmed) && value <= run;
             lost += ok && !Moved(path) ? 0 : 1;
@@ -119,7 +135,7 @@ internal sealed class Probes(string work)
                 child.Kill();
                 child.WaitForExit();
             }
-            using var prefs = SqlitePrefs.OpenReadOnly(path);
+            using var prefs = Reopen(path, out _);
             var played = prefs?.GetInt("PlayerPlayedScene", 0) ?? -1;
             var ok = prefs is not null && prefs.IntegrityCheck() == "ok" && prefs.GetFloat("Gems") == 123.5f && played >= lastPlayed;
             lastPlayed = Math.Max(lastPlayed, played);
@@ -144,8 +160,8 @@ internal sealed class Probes(string work)
             b.WaitForExit();
             a.WaitForExit();
             // A copy that found the profile held exits 2 and writes nothing; that is the lock working.
-            using var prefs = SqlitePrefs.OpenReadOnly(path);
-            var ok = a.ExitCode is 0 or 2 && !Moved(path) && (prefs is null ? a.ExitCode != 0 : prefs.IntegrityCheck() == "ok")
+            using var prefs = Reopen(path, out var unreadable);
+            var ok = !unreadable && a.ExitCode is 0 or 2 && !Moved(path) && (prefs is null ? a.ExitCode != 0 : prefs.Entries().Count == 0 || prefs.IntegrityCheck() == "ok")
                 && (a.ExitCode != 0 || prefs?.GetInt("A", -1) == 1);
             lost += ok ? 0 : 1;
         }
@@ -173,7 +189,7 @@ internal sealed class Probes(string work)
             var read = Run(Game, "profile", "list", "--profile", path);
             match.WaitForExit();
             refusals += (second.code == 2 ? 1 : 0) + (change.code == 2 ? 1 : 0);
-            using var prefs = SqlitePrefs.OpenReadOnly(path);
+            using var prefs = Reopen(path, out _);
             var ok = match.ExitCode == 0 && read.code == 0 && second.code is 0 or 2 && change.code is 0 or 2
                 && prefs is not null && prefs.IntegrityCheck() == "ok" && prefs.GetInt("PlayerPlayedScene") == runs && !Moved(path);
             survived += ok ? 1 : 0;

@@ -384,7 +384,8 @@ public sealed class SqlitePrefs : PrefsStore
         }
     }
 
-    private static SqliteConnection ConnectReadOnly(string path)
+    /// <summary>A read-only connection to the profile; null for an empty file, which holds no values yet.</summary>
+    private static SqliteConnection? ConnectReadOnly(string path)
     {
         // Opened for writing (though nothing is written) where the disk allows, so closing
         // tidies the WAL side files away as usual; read-only otherwise; and a WAL file in a
@@ -411,6 +412,12 @@ public sealed class SqlitePrefs : PrefsStore
                 connection.Open();
                 SetBusyTimeout(connection, OpenWait);
                 var appId = Scalar<long>(connection, "PRAGMA application_id");
+                if (appId == 0 && Scalar<long>(connection, "SELECT count(*) FROM sqlite_master") == 0)
+                {
+                    // An empty file: a profile whose creation never got as far as its table.
+                    connection.Dispose();
+                    return null;
+                }
                 if (appId != ApplicationId)
                 {
                     throw new NotAProfileException($"the file is not a profile (application id {appId})");

@@ -212,6 +212,20 @@ public sealed class ProfileTroubleTests : IDisposable
         Assert.Equal([ProfilePath], Directory.GetFileSystemEntries(_dir));
     }
 
+    [Fact]
+    public void EmptyFile_LeftByACreationThatWasKilled_ReadsAsEmpty_AndOpensAsAFreshProfile()
+    {
+        File.WriteAllBytes(ProfilePath, []);
+        using (var reader = SqlitePrefs.OpenReadOnly(ProfilePath)!)
+        {
+            Assert.Empty(reader.Entries());
+        }
+        using var prefs = SqlitePrefs.Open(ProfilePath);
+        Assert.Null(prefs.recoveredFrom);
+        prefs.SetInt("x", 1);
+        Assert.Equal("ok", prefs.IntegrityCheck());
+    }
+
     [TmpfsFact]
     public void LogFile_OnADiskThatFills_KeepsLoggingQuietly_AndClosesWithoutThrowing()
     {
