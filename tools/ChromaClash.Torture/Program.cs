@@ -170,31 +170,57 @@ internal sealed class Probes(string work)
 
     /// <summary>
     /// Matches back to back on one profile while other processes read it, try to change it and
-    /// try to start a second copy; every finished match must count exactly once.
+    /// try to start a second copy. The second copy and the change must be refused while a match
+    /// runs; each match raises the match counter by one (or leaves it 0 when the player picked
+    /// up a key, which resets it); a change made between matches must stay.
     /// </summary>
     public Tally Soak(TimeSpan length)
     {
         var path = Path.Combine(work, "soak.db");
+        var log = Path.Combine(work, "log.txt");
         var clock = Stopwatch.StartNew();
         var runs = 0;
         var survived = 0;
         var refusals = 0;
+        var failures = new Dictionary<string, int>();
+        var played = 0;
         while (clock.Elapsed < length)
         {
             runs++;
+            File.Delete(log);
             using var match = Start("dotnet", Game, "--headless", "--frames", "1200", "--scene", $"Map_{1 + (runs % 8)}", "--weapon", runs % 2 == 0 ? "gun" : "roller", "--seed", runs.ToString(CultureInfo.InvariantCulture), "--profile", path);
-            Thread.Sleep(400);
+            // The match makes its log only once it holds the profile.
+            while (!File.Exists(log) && !match.HasExited)
+            {
+                Thread.Sleep(20);
+            }
             var second = Run(Game, "--headless", "--frames", "5", "--profile", path);
             var change = Run(Game, "profile", "set", "PlayerName", "string", "Soak", "--profile", path);
             var read = Run(Game, "profile", "list", "--profile", path);
             match.WaitForExit();
+            var between = Run(Game, "profile", "set", "SoakRuns", "int", runs.ToString(CultureInfo.InvariantCulture), "--profile", path);
             refusals += (second.code == 2 ? 1 : 0) + (change.code == 2 ? 1 : 0);
             using var prefs = Reopen(path, out _);
-            var ok = match.ExitCode == 0 && read.code == 0 && second.code is 0 or 2 && change.code is 0 or 2
-                && prefs is not null && prefs.IntegrityCheck() == "ok" && prefs.GetInt("PlayerPlayedScene") == runs && !Moved(path);
-            survived += ok ? 1 : 0;
+            var now = prefs?.GetInt("PlayerPlayedScene", -1) ?? -1;
+            string? failure = match.ExitCode != 0 ? "match failed"
+                : second.code != 2 || change.code != 2 ? "not refused while a match ran"
+                : read.code != 0 || between.code != 0 ? "profile command failed"
+                : prefs is null || prefs.IntegrityCheck() != "ok" || Moved(path) ? "profile damaged"
+                : prefs.GetInt("SoakRuns") != runs ? "change between matches lost"
+                : now != played + 1 && now != 0 ? $"match counter {played} -> {now}"
+                : null;
+            played = Math.Max(now, 0);
+            if (failure is null)
+            {
+                survived++;
+            }
+            else
+            {
+                failures[failure] = failures.GetValueOrDefault(failure) + 1;
+            }
         }
-        return new Tally($"soak of {length.TotalMinutes:0.#} min", runs, survived, runs - survived, $"{refusals} second copies or changes refused while a match ran");
+        var notes = $"{refusals} second copies or changes refused while a match ran" + string.Concat(failures.Select(f => $"; {f.Value}× {f.Key}"));
+        return new Tally($"soak of {length.TotalMinutes:0.#} min", runs, survived, runs - survived, notes);
     }
 
     private static bool Moved(string path) => Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*").Length > 0;
