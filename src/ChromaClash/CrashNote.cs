@@ -10,7 +10,12 @@ internal static class CrashNote
     {
         try
         {
-            var path = DataFolder.PathFor($"crash-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.txt");
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var path = DataFolder.PathFor($"crash-{stamp}.txt");
+            for (var n = 2; File.Exists(path); n++)
+            {
+                path = DataFolder.PathFor($"crash-{stamp}-{n}.txt");
+            }
             File.WriteAllText(path, $"Chroma Clash stopped unexpectedly at {DateTime.UtcNow:O} (UTC).{Environment.NewLine}{ex}{Environment.NewLine}");
             return path;
         }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 using ChromaClash.Engine.Core;
 using ChromaClash.Game.Core;
 
@@ -14,6 +15,12 @@ internal static class GameCommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>
+    /// The shortest frame delta accepted: below it game time would hardly move (a float delta of
+    /// 1e-45 stops it outright).
+    /// </summary>
+    public const float MinimumFrameDelta = 1e-4f;
+
     private static readonly Option<string?> ProfileOption = new("--profile")
     {
         Description = "Profile file (default: $XDG_DATA_HOME/ChromaClash/profile.db, else ~/.local/share/ChromaClash/profile.db). Logs and screenshots go beside it.",
@@ -23,16 +30,16 @@ internal static class GameCommandLine
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in this scene (see --list-scenes)." };
     private static readonly Option<bool> ListScenesOption = new("--list-scenes") { Description = "Print the scenes that can be started and exit." };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (600 frames unless --frames says otherwise)." };
-    private static readonly Option<long> FramesOption = new("--frames") { Description = "Quit after N frames (0 = run until closed)." };
-    private static readonly Option<float?> DtOption = new("--dt") { Description = "Fixed frame delta in seconds (headless default 1/60)." };
-    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source, for repeatable runs." };
+    private static readonly Option<long> FramesOption = new("--frames") { Description = "Quit after N frames (0 = run until closed).", CustomParser = WholeNumber<long> };
+    private static readonly Option<float?> DtOption = new("--dt") { Description = "Fixed frame delta in seconds (headless default 1/60).", CustomParser = Seconds };
+    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random source, for repeatable runs.", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<string?> SizeOption = new("--size") { Description = "Window size WxH (default: the size the window had last time, else the largest portrait window that fits the screen)." };
     private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in borderless full screen (F11 or Alt+Enter toggles it in the game)." };
-    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped)." };
+    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Frame cap (default 60, 0 = uncapped).", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<string?> WeaponOption = new("--weapon") { Description = "In a match scene, press this weapon button at once: gun or roller." };
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
-    private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results." };
-    private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8)." };
+    private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results.", CustomParser = r => WholeNumber<int>(r) };
+    private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8).", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
     static GameCommandLine()
@@ -58,9 +65,9 @@ internal static class GameCommandLine
         DtOption.Validators.Add(r =>
         {
             var v = Converted<float?>(r);
-            if (v is { } dt && (!(dt > 0f) || dt > 1f))
+            if (v is { } dt && (!(dt >= MinimumFrameDelta) || dt > 1f))
             {
-                r.AddError($"--dt must be above 0 and at most 1 second, not {dt.ToString(CultureInfo.InvariantCulture)}.");
+                r.AddError($"--dt must be from {MinimumFrameDelta.ToString(CultureInfo.InvariantCulture)} to 1 second, not {dt.ToString(CultureInfo.InvariantCulture)}.");
             }
         });
         SizeOption.Validators.Add(r =>
@@ -77,14 +84,15 @@ internal static class GameCommandLine
     {
         DataFolder.appFolderName = ProductInfo.DataFolderName;
         var root = Build(stdout, stderr);
-        var result = root.Parse(args);
+        // "@name" is a value like any other (a player may be called that), never a response file.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
-            var message = string.Join(' ', result.Errors[0].Message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries).Select(p => p.Trim()));
-            stderr.WriteLine($"chroma-clash: {message} (see --help)");
+            ConsoleText.Error(stderr, $"{result.Errors[0].Message} (see --help)");
             return UsageError;
         }
-        return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        // Failures go on to Program's handler (crash note, one line, exit 1), not the library's stack dump.
+        return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
     }
 
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
@@ -145,6 +153,33 @@ internal static class GameCommandLine
             return default;
         }
     }
+
+    /// <summary>Reads an option's value as a whole number, with an error a player can read.</summary>
+    private static T WholeNumber<T>(ArgumentResult r) where T : struct, IBinaryInteger<T>
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (T.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        r.AddError(System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? $"{OptionName(r)}: {text} is out of range."
+            : $"{OptionName(r)}: expected a whole number, not '{text}'.");
+        return default;
+    }
+
+    private static float? Seconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        r.AddError($"{OptionName(r)}: expected a number of seconds, not '{text}'.");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "value";
 
     private static void NonNegative(OptionResult r, long value)
     {

@@ -19,20 +19,44 @@ internal static class GameLauncher
         var scene = options.scene ?? SceneCatalog.FirstScene;
         if (!registry.Contains(scene))
         {
-            stderr.WriteLine($"chroma-clash: unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.all.Select(d => d.name).Order(StringComparer.Ordinal))}.");
+            ConsoleText.Error(stderr, $"unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.all.Select(d => d.name).Order(StringComparer.Ordinal))}.");
             return GameCommandLine.UsageError;
         }
         if (options.headless && options.screenshotPath is not null)
         {
-            stderr.WriteLine("chroma-clash: --screenshot needs a window; leave out --headless.");
+            ConsoleText.Error(stderr, "--screenshot needs a window; leave out --headless.");
             return GameCommandLine.UsageError;
         }
 
-        using var profile = ProfileAccess.Open(options.profilePath);
-        using var logFile = LogFile.Attach(DataFolder.PathFor("log.txt"));
-        using var stderrLog = LogFile.AttachStandardError(LogLevel.Warning);
-        Log.Info($"Chroma Clash starting scene {scene}; profile {profile.path}");
-        return options.headless ? RunHeadless(options, registry, scene, stdout) : RunWindow(options, registry, scene);
+        if (!options.headless && !DisplayCheck.Available())
+        {
+            ConsoleText.Error(stderr, DisplayCheck.NoDisplayMessage);
+            return GameCommandLine.UsageError;
+        }
+
+        var profilePath = ProfileAccess.ResolvePath(options.profilePath);
+        // Lock before the log: a second copy must not rotate away the running game's log.
+        using var runLock = ProfileLock.TryAcquire(profilePath);
+        if (runLock is null)
+        {
+            ConsoleText.Error(stderr, ProfileAccess.InUseMessage(profilePath));
+            return GameCommandLine.UsageError;
+        }
+        // The log comes before the profile, so a damaged profile that is replaced is on record.
+        using var logFile = LogFile.Attach(Path.Combine(DataFolder.current, "log.txt"));
+        try
+        {
+            using var stderrLog = LogFile.AttachStandardError(LogLevel.Warning);
+            using var profile = ProfileAccess.Open(profilePath);
+            Log.Info($"Chroma Clash starting scene {scene}; profile {profile.path}");
+            return options.headless ? RunHeadless(options, registry, scene, stdout) : RunWindow(options, registry, scene);
+        }
+        catch (Exception ex)
+        {
+            // Into log.txt only (standard error gets the one-line summary from Program).
+            Log.Exception(ex, "Unhandled failure");
+            throw;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options, SceneRegistry registry, string scene, TextWriter stdout)

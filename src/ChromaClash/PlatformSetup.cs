@@ -21,6 +21,8 @@ internal static class PlatformSetup
         services.rewardedVideo = new SimulatedRewardedVideo(ads) { autoClose = headless };
         services.analytics = new JsonlAnalyticsSink(DataFolder.PathFor(JsonlAnalyticsSink.FileName));
         services.notifications = new LocalNotificationService(DataFolder.PathFor(LocalNotificationService.FileName), services.utcNow());
+        world.AddSystem(new Engine.Storage.PrefsRetrySystem());
+        Game.Services.SaveNotice.Create();
         Game.Services.KeptServices.Create(world);
     }
 }

@@ -18,6 +18,7 @@ internal sealed class ProfileAccess : IDisposable
 
     public string path => prefs.path;
 
+    /// <summary>The profile file the command line names (or the default one), and its folder as the data folder.</summary>
     public static string ResolvePath(string? explicitPath)
     {
         if (string.IsNullOrWhiteSpace(explicitPath))
@@ -29,7 +30,12 @@ internal sealed class ProfileAccess : IDisposable
         return Path.GetFullPath(explicitPath);
     }
 
-    public static ProfileAccess Open(string? explicitPath) => new(SqlitePrefs.Open(ResolvePath(explicitPath)));
+    /// <summary>Opens the resolved profile for reading and writing (see <see cref="SqlitePrefs.Open"/>).</summary>
+    public static ProfileAccess Open(string resolvedPath, TimeSpan? writeWait = null) => new(SqlitePrefs.Open(resolvedPath, writeWait));
+
+    /// <summary>The message for a profile another program holds.</summary>
+    public static string InUseMessage(string resolvedPath) =>
+        $"another copy of Chroma Clash is running with the profile {resolvedPath}; quit it first";
 
     public void Dispose()
     {

@@ -29,7 +29,7 @@ internal static class SimulateCommand
             results.Add(match);
             foreach (var error in match.errors.Take(3))
             {
-                stderr.WriteLine($"Map_{arena} seed {seed + i}: {error}");
+                stderr.WriteLine(ConsoleText.OneLine($"Map_{arena} seed {seed + i}: {error}"));
             }
         }
         var elapsed = clock.Elapsed.TotalSeconds;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace ChromaClash.Engine.Core;
 
@@ -8,14 +9,46 @@ namespace ChromaClash.Engine.Core;
 /// </summary>
 public static class LogFile
 {
+    /// <summary>Copies log lines to standard error, each on one line (a stack trace there is escaped; the file keeps it as it is).</summary>
     public static IDisposable AttachStandardError(LogLevel minimum = LogLevel.Info) =>
         Log.AddListener(entry =>
         {
             if (entry.Level >= minimum)
             {
-                Console.Error.WriteLine(Format(entry));
+                Console.Error.WriteLine(OneLine(Format(entry)));
             }
         });
+
+    /// <summary>
+    /// Escapes control and bidirectional-override characters as \n, \t or \uXXXX, so a message
+    /// quoting outside text stays one line on a terminal and cannot steer it.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        StringBuilder? sb = null;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            var escaped = c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) || IsBidiControl(c) => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
+                _ => null,
+            };
+            if (escaped is null)
+            {
+                sb?.Append(c);
+                continue;
+            }
+            sb ??= new StringBuilder(text, 0, i, text.Length + 16);
+            sb.Append(escaped);
+        }
+        return sb?.ToString() ?? text;
+    }
+
+    private static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     /// <summary>
     /// Rotates <paramref name="path"/> and appends every later line to it. A folder that cannot
@@ -73,7 +106,14 @@ public static class LogFile
             {
                 lock (writer)
                 {
-                    writer.Dispose();
+                    try
+                    {
+                        writer.Dispose();
+                    }
+                    catch (IOException)
+                    {
+                        // A full disk can refuse the last lines; closing must not end the run in a crash.
+                    }
                 }
             }
         }

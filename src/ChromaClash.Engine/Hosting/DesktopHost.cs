@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         w.LoadScene(firstScene);
 
         var appliedFps = _options.targetFps;
+        var shotFailed = false;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         while (!Raylib.WindowShouldClose() && !w.quitRequested)
@@ -120,7 +121,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (lastFrame && _options.screenshotPath is { } shot)
             {
-                SaveScreenshot(shot);
+                shotFailed = !SaveScreenshot(shot);
             }
             var tickEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -139,7 +140,8 @@ public sealed class DesktopHost : IDisposable
             }
         }
         _options.windowChanged?.Invoke(CurrentWindowState());
-        return 0;
+        // A screenshot asked for on the command line that was not written is a failed run.
+        return shotFailed ? 1 : 0;
     }
 
     /// <summary>True while the window covers its monitor without borders.</summary>
@@ -228,7 +230,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before EndDrawing).</summary>
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         try
         {
@@ -247,10 +249,12 @@ public sealed class DesktopHost : IDisposable
             {
                 Log.Error($"Screenshot could not be written to {full}");
             }
+            return ok;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
         }
     }
 

@@ -37,7 +37,25 @@ public interface IPrefs : IDisposable
 
     /// <summary>Every stored key, ordered by key.</summary>
     IReadOnlyList<PrefEntry> Entries();
+
+    /// <summary>
+    /// Why changes are not reaching the disk right now ("the disk is full"), or null when every
+    /// change is saved. Unsaved changes stay readable for the rest of the run and are retried.
+    /// </summary>
+    string? saveProblem { get; }
+
+    /// <summary>Where a damaged profile found at start-up was kept before a fresh one began; null if none was.</summary>
+    string? recoveredFrom { get; }
+
+    /// <summary>Tries again to save the changes a refused write left in memory (cheap when there are none).</summary>
+    void RetryPendingWrites();
 }
 
-/// <summary>A write that the store could not make durable; the stored value is unchanged.</summary>
-public sealed class PrefsWriteException(string message, Exception? inner = null) : Exception(message, inner);
+/// <summary>
+/// A write that the store could not make durable. <see cref="reason"/> is short and fit to show
+/// the player ("the disk is full").
+/// </summary>
+public sealed class PrefsWriteException(string message, string reason, Exception? inner = null) : Exception(message, inner)
+{
+    public string reason { get; } = reason;
+}

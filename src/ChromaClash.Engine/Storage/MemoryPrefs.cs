@@ -10,7 +10,7 @@ public sealed class MemoryPrefs : PrefsStore
     {
         if (failWrites)
         {
-            throw new PrefsWriteException($"Write of {key} refused (simulated failure).");
+            throw new PrefsWriteException($"Write of {key} refused (simulated failure)", "saving is switched off for this test");
         }
     }
 

@@ -57,7 +57,7 @@ public sealed partial class PlayerController : ITriggerReceiver, IControllerColl
                 }
                 touched.SetActive(false);
                 Prefs.SetInt(ProfileKeys.PlayerPlayedScene, 0);
-                Prefs.SetInt(ProfileKeys.TotalPickedKeys, Prefs.GetInt(ProfileKeys.TotalPickedKeys, 0) + 1);
+                ProfileKeys.AddToCounter(ProfileKeys.TotalPickedKeys, 1);
                 GameManager.gmInstance?.KeyPicked();
                 break;
         }

@@ -26,7 +26,8 @@ public static class ProfileCodec
         try
         {
             Prefs.SetInt(key, value ? 1 : 0);
-            return true;
+            // A refused write keeps the value for this run; false says it is not on disk.
+            return Prefs.store.saveProblem is null;
         }
         catch (Exception ex) when (IsStoreError(ex))
         {
@@ -158,7 +159,7 @@ public static class ProfileCodec
         try
         {
             Prefs.SetString(key, value);
-            return true;
+            return Prefs.store.saveProblem is null;
         }
         catch (Exception ex) when (IsStoreError(ex))
         {

@@ -14,6 +14,8 @@ public static class ProfileKeys
     // Player identity and settings.
     public const string PlayerName = "PlayerName";
     public const string DefaultPlayerName = "Player";
+    /// <summary>Longest player name kept, where a name is entered and where it is read.</summary>
+    public const int MaxPlayerNameLength = 24;
     public const string CountryIconSaved = "CountryIconSaved";
     public const string CountryIconSet = "CountryIconSet";
     public const string IsSoundOn = "IsSoundOn";
@@ -130,6 +132,28 @@ public static class ProfileKeys
             result[i] = Checked(CountriesIndexes, stored, i, 0, DefaultCountryIcon, DefaultCountryIcon);
         }
         return result;
+    }
+
+    /// <summary>"PlayerName", cut to <see cref="MaxPlayerNameLength"/> characters (never inside a surrogate pair).</summary>
+    public static string ReadPlayerName()
+    {
+        var name = Prefs.GetString(PlayerName, DefaultPlayerName);
+        if (name.Length <= MaxPlayerNameLength)
+        {
+            return name;
+        }
+        var cut = char.IsHighSurrogate(name[MaxPlayerNameLength - 1]) ? MaxPlayerNameLength - 1 : MaxPlayerNameLength;
+        return name[..cut];
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to an int counter, stopping at int.MaxValue (or MinValue)
+    /// instead of wrapping round to the other end.
+    /// </summary>
+    public static void AddToCounter(string key, int delta, int defaultValue = 0)
+    {
+        var sum = (long)Prefs.GetInt(key, defaultValue) + delta;
+        Prefs.SetInt(key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
     }
 
     /// <summary>"CountryIconSaved": the player's country index, 0..264, else 264.</summary>

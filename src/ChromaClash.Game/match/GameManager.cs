@@ -94,7 +94,7 @@ public sealed partial class GameManager : Component
         playerTeam = new HealthController?[maxTeamMember];
         ColourGameplayBars();
         PlacePowerUpsAndKeys();
-        Engine.Storage.Prefs.SetInt(ProfileKeys.PlayerPlayedScene, Engine.Storage.Prefs.GetInt(ProfileKeys.PlayerPlayedScene) + 1);
+        ProfileKeys.AddToCounter(ProfileKeys.PlayerPlayedScene, 1);
 
         if (ProfileCodec.GetBool(ProfileKeys.IsTournamentPlay))
         {
@@ -237,7 +237,7 @@ public sealed partial class GameManager : Component
         {
             ours.maxTeamMember = members;
             ours.isPlayerSpawner = true;
-            ours.teamMemberNames = [Engine.Storage.Prefs.GetString(ProfileKeys.PlayerName, ProfileKeys.DefaultPlayerName), Name(0), Name(1)];
+            ours.teamMemberNames = [ProfileKeys.ReadPlayerName(), Name(0), Name(1)];
             ours.teamCharNums = [pickedItemNums[(int)Categories.Character], charNums[0], charNums[1]];
             ours.teamMembersCountries = [ProfileKeys.ReadCountryIconSaved(), countries[0], countries[1]];
             spawnerControllers[Teams.PlayerSpawner] = ours;

@@ -84,7 +84,7 @@ public sealed class SpawnerController : Component
             healthController = member.GetComponent<HealthController>();
             if (healthController is not null)
             {
-                healthController.myName = Prefs.GetString(ProfileKeys.PlayerName, ProfileKeys.DefaultPlayerName);
+                healthController.myName = ProfileKeys.ReadPlayerName();
                 healthController.myCountry = ProfileKeys.ReadCountryIconSaved();
             }
         }

@@ -90,7 +90,7 @@ public sealed class SqlitePrefsTests : IDisposable
         Assert.False(again.HasKey("odd"));
         Assert.Equal((-1, -1f, "none"), (again.GetInt("odd", -1), again.GetFloat("odd", -1f), again.GetString("odd", "none")));
         Assert.Equal(3, again.GetInt("kept"));
-        Assert.True(log.Contains("does not fit its type"));
+        Assert.True(log.Contains("cannot be read"));
     }
 
     [Theory]

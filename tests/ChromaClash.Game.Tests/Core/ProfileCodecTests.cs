@@ -118,6 +118,8 @@ public sealed class ProfileCodecTests : GameTestBase
         Assert.False(ProfileCodec.SetBool("IsTournamentPlay", true));
         Assert.False(ProfileCodec.SetIntArray("PickedItemNums", [2, 2, 2]));
         Assert.False(ProfileCodec.SetStringArray("CharacterNames", ["a"]));
-        Assert.Equal(0, Prefs.GetInt("IsTournamentPlay"));
+        // Not on disk, but kept for the rest of the run.
+        Assert.Equal(1, Prefs.GetInt("IsTournamentPlay"));
+        Assert.Equal(["a"], ProfileCodec.GetStringArray("CharacterNames"));
     }
 }
