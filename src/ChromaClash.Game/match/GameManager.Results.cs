@@ -142,11 +142,12 @@ public sealed partial class GameManager
             case MatchResult.Victory:
                 if (tournament)
                 {
-                    Prefs.SetInt(ProfileKeys.TournamentLvl, Prefs.GetInt(ProfileKeys.TournamentLvl, 0) + 1);
+                    ProfileKeys.AddToCounter(ProfileKeys.TournamentLvl, 1);
                 }
                 else
                 {
-                    level++;
+                    // A level stored at the top stays there rather than wrapping round.
+                    level = level == int.MaxValue ? level : level + 1;
                     Prefs.SetInt(ProfileKeys.PlayerLevelNum, level);
                     Analytics.m_Instance?.ProgressionEvent(ProgressionStatus.Complete, Text(level), modeName, playerColorPercent);
                 }

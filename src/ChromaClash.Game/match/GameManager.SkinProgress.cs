@@ -180,7 +180,7 @@ public sealed partial class GameManager
             return;
         }
         Log.Info("Success callbak here");
-        Prefs.SetInt(ProfileKeys.SkinProgDivNum, Prefs.GetInt(ProfileKeys.SkinProgDivNum, ProfileKeys.DefaultSkinProgDivNum) + 1);
+        ProfileKeys.AddToCounter(ProfileKeys.SkinProgDivNum, 1, ProfileKeys.DefaultSkinProgDivNum);
         UnlockAndEquip(unlockSkinNum);
         EventAnalytics.instance?.CustomEvent("fillbar_skin", "unlocked", fillbarSkinUnlocked + 1);
         SoundsMusicController.instance?.ResumeMusic();

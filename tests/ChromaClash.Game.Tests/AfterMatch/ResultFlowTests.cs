@@ -175,6 +175,19 @@ public sealed class ResultFlowTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Win_WithTheLevelOrStageStoredAtItsMaximum_KeepsItThere(bool tournament)
+    {
+        var key = tournament ? ProfileKeys.TournamentLvl : ProfileKeys.PlayerLevelNum;
+        ProfileCodec.SetBool(ProfileKeys.IsTournamentPlay, tournament);
+        prefs.SetInt(key, int.MaxValue);
+        using var run = new AfterMatchRun();
+        run.PlayTo(MatchResult.Victory);
+        Assert.Equal(int.MaxValue, prefs.GetInt(key));
+    }
+
+    [Theory]
     [InlineData(MatchResult.Victory)]
     [InlineData(MatchResult.Defeated)]
     public void TournamentMatch_StoresTheStageOrItsEnd_NotTheLevel_AndHidesTheLevelBar(MatchResult outcome)
