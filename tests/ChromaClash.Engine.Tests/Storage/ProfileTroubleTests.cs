@@ -152,28 +152,11 @@ public sealed class ProfileTroubleTests : IDisposable
         }
     }
 
-    public static TheoryData<string> UnusablePaths => new() { "folder", "pipe", "link to /dev/null", "name of 300 characters" };
-
     [Theory]
-    [MemberData(nameof(UnusablePaths))]
+    [MemberData(nameof(UnusablePaths.Kinds), MemberType = typeof(UnusablePaths))]
     public void UnusablePath_IsRefusedBeforeSqliteSeesIt_AndNothingIsMoved(string kind)
     {
-        var path = Path.Combine(_dir, "profile.db");
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                Process.Start("mkfifo", path)!.WaitForExit();
-                break;
-            case "link to /dev/null":
-                File.CreateSymbolicLink(path, "/dev/null");
-                break;
-            default:
-                path = Path.Combine(_dir, new string('p', 297) + ".db");
-                break;
-        }
+        var path = UnusablePaths.Make(_dir, kind);
 
         Assert.Throws<ProfileUnusableException>(() => SqlitePrefs.Open(path).Dispose());
         Assert.Throws<ProfileUnusableException>(() => SqlitePrefs.OpenReadOnly(path)?.Dispose());

@@ -15,13 +15,7 @@ public sealed class CommandLineTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = GameCommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int code, string stdout, string stderr) Run(params string[] args) => Cli.Run(args);
 
     [Theory]
     [InlineData("--bogus")]

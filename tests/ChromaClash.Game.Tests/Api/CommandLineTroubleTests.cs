@@ -175,10 +175,8 @@ public sealed class CommandLineTroubleTests : IDisposable
         Assert.Equal(0, Run("profile", "set", "Gems", "float", "4", "--profile", ProfilePath).code);
     }
 
-    public static TheoryData<string> UnusablePaths => new() { "folder", "pipe", "link to /dev/null", "name of 300 characters" };
-
     [Theory]
-    [MemberData(nameof(UnusablePaths))]
+    [MemberData(nameof(UnusablePaths.Kinds), MemberType = typeof(UnusablePaths))]
     public void UnusableProfilePath_EndsInTheCrashNote_OneLine_AndExit1(string kind)
     {
         var path = MakeUnusable(kind);
@@ -273,24 +271,5 @@ public sealed class CommandLineTroubleTests : IDisposable
         Assert.True(play.code == 0, play.stderr);
     }
 
-    private string MakeUnusable(string kind)
-    {
-        var path = ProfilePath;
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                Process.Start("mkfifo", path)!.WaitForExit();
-                break;
-            case "link to /dev/null":
-                File.CreateSymbolicLink(path, "/dev/null");
-                break;
-            default:
-                path = Path.Combine(_dir, new string('p', 297) + ".db");
-                break;
-        }
-        return path;
-    }
+    private string MakeUnusable(string kind) => UnusablePaths.Make(_dir, kind);
 }

@@ -16,13 +16,7 @@ public sealed class DataFileCommandTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = GameCommandLine.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int code, string stdout, string stderr) Run(params string[] args) => Cli.Run(args);
 
     [Theory]
     [InlineData("notifications.json", "{\"channels\":[null],\"notifications\":[null]}")]
