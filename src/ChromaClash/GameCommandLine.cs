@@ -30,6 +30,7 @@ internal static class GameCommandLine
     private static readonly Option<string?> WeaponOption = new("--weapon") { Description = "In a match scene, press this weapon button at once: gun or roller." };
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
     private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results." };
+    private static readonly Option<int?> JobsOption = new("--jobs") { Description = "With --simulate: play this many matches at once (default: the number of cores)." };
     private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8)." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
@@ -44,6 +45,13 @@ internal static class GameCommandLine
             if (Converted<int?>(r) is { } n && n < 1)
             {
                 r.AddError($"--simulate needs at least 1 match, not {n}.");
+            }
+        });
+        JobsOption.Validators.Add(r =>
+        {
+            if (Converted<int?>(r) is { } j && j < 1)
+            {
+                r.AddError($"--jobs needs at least 1, not {j}.");
             }
         });
         MapOption.Validators.Add(r =>
@@ -87,7 +95,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption, JobsOption })
         {
             root.Options.Add(option);
         }
@@ -104,7 +112,8 @@ internal static class GameCommandLine
             var weapon = parse.GetValue(WeaponOption) switch { "gun" => 1, "roller" => 2, _ => (int?)null };
             if (parse.GetValue(SimulateOption) is { } matches)
             {
-                return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon, stdout, stderr);
+                return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon,
+                    parse.GetValue(JobsOption) ?? Environment.ProcessorCount, stdout, stderr);
             }
             var (w, h) = ParseSize(parse.GetValue(SizeOption) ?? "540x960")!.Value;
             var options = new LaunchOptions

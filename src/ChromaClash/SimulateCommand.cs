@@ -9,28 +9,29 @@ namespace ChromaClash;
 /// <c>--simulate N</c>: plays N whole matches headless with a bot in the player's place and prints,
 /// per arena and weapon, the player's team's wins, ties and losses, the mean painted shares, the
 /// kills per match, and how fast it all ran. Without <c>--map</c> the matches go round the arenas,
-/// without <c>--weapon</c> they alternate gun and roller; match i uses seed S + i.
+/// without <c>--weapon</c> they alternate gun and roller; match i uses seed S + i. With
+/// <c>--jobs J</c> the matches run J at a time, each on a thread and in a world of its own; the
+/// table is the same whatever J is (only the timing line differs).
 /// </summary>
 internal static class SimulateCommand
 {
-    public static int Run(int count, int seed, int? map, int? weapon, TextWriter stdout, TextWriter stderr)
+    public static int Run(int count, int seed, int? map, int? weapon, int jobs, TextWriter stdout, TextWriter stderr)
     {
         var maps = map is { } m ? [m] : Enumerable.Range(1, ArenaCatalog.Count).ToArray();
         int[] weapons = weapon is { } w ? [w] : [1, 2];
-        var results = new List<SimulatedMatch>(count);
+        var plan = Enumerable.Range(0, count)
+            .Select(i => (maps[i % maps.Length], weapons[(i / maps.Length) % weapons.Length], seed + i))
+            .ToArray();
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++)
+        var results = MatchSimulator.RunAll(plan, jobs);
+        var elapsed = clock.Elapsed.TotalSeconds;
+        foreach (var match in results)
         {
-            var arena = maps[i % maps.Length];
-            var kind = weapons[(i / maps.Length) % weapons.Length];
-            var match = MatchSimulator.Run(arena, kind, seed + i);
-            results.Add(match);
             foreach (var error in match.errors.Take(3))
             {
-                stderr.WriteLine($"Map_{arena} seed {seed + i}: {error}");
+                stderr.WriteLine($"Map_{match.map} seed {match.seed}: {error}");
             }
         }
-        var elapsed = clock.Elapsed.TotalSeconds;
         Write(results, elapsed, stdout);
         return results.Any(r => r.errors.Count > 0) ? 1 : 0;
     }

@@ -9,6 +9,7 @@ namespace ChromaClash.Game.Actors;
 /// </summary>
 public sealed class PlayerCollisionDetection : Component, ITriggerReceiver
 {
+    [ThreadStatic]
     public static PlayerCollisionDetection? pcdInstance;
 
     public bool stuckWithHurdle;

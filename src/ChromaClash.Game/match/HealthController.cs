@@ -90,6 +90,7 @@ public sealed class HealthController : Component
     }
 
     /// <summary>Raised at every death; the zombie mode listens (a dead player loses its game).</summary>
+    [field: ThreadStatic]
     public static event Action<HealthController>? CharacterDied;
 
     public void DeathCounter()
@@ -144,6 +145,7 @@ public sealed class HealthController : Component
     }
 
     /// <summary>Set by the zombie mode, where dead characters stay down.</summary>
+    [field: ThreadStatic]
     public static bool ZombieModeActive { get; set; }
 
     public void DisableParticle() => particlePainter?.SetActive(false);
