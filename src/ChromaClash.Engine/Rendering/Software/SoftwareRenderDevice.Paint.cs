@@ -39,6 +39,7 @@ public sealed partial class SoftwareRenderDevice
         var index = posImg.positionIndex;
         if (index is null || index.sourceVersion != posImg.version || index.paintWidth != dst.width || index.paintHeight != dst.height)
         {
+            index?.Recycle();
             index = WorldPositionIndex.Build(posImg, dst.width, dst.height);
             posImg.positionIndex = index;
         }
@@ -57,13 +58,16 @@ public sealed partial class SoftwareRenderDevice
         var texelCount = dst.width * dst.height;
         if (_stamp.Length < texelCount)
         {
-            _stamp = new int[texelCount];
-            _acc = new float[texelCount * 4];
+            TexelPool.Return(_stamp);
+            TexelPool.Return(_acc);
+            _stamp = TexelPool.Rent<int>(texelCount);
+            _acc = TexelPool.Rent<float>(texelCount * 4);
         }
         var tiles = dst.tilesX * dst.tilesY;
         if (_tileStamp.Length < tiles)
         {
-            _tileStamp = new int[tiles];
+            TexelPool.Return(_tileStamp);
+            _tileStamp = TexelPool.Rent<int>(tiles);
         }
         if (++_stampId == int.MaxValue)
         {

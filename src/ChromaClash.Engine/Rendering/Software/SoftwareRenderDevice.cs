@@ -12,15 +12,49 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
 {
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    // What this device gave storage to, so the storage can go back to the pool when it ends.
+    private readonly List<RenderTexture> _allocated = [];
+
     public override string kind => "Software";
 
     internal override void Allocate(RenderTexture texture)
     {
         texture.softwareImage = new SoftwareImage(texture.width, texture.height, texture.format == RenderTextureFormat.ARGBFloat, texture.mipCount);
         texture.contentVersion++;
+        _allocated.Add(texture);
     }
 
-    internal override void ReleaseTexture(RenderTexture texture) => texture.softwareImage = null;
+    internal override void ReleaseTexture(RenderTexture texture)
+    {
+        texture.softwareImage?.Recycle();
+        texture.softwareImage = null;
+        _allocated.Remove(texture);
+    }
+
+    /// <summary>
+    /// The world has ended: the storage of every texture this device made goes back to the
+    /// texel pool. A texture that outlives its world (a static one) gets new storage from
+    /// the next device that draws into it, as one made on another device does.
+    /// </summary>
+    public override void Dispose()
+    {
+        foreach (var texture in _allocated)
+        {
+            if (ReferenceEquals(texture.device, this))
+            {
+                texture.softwareImage?.Recycle();
+                texture.softwareImage = null;
+                texture.device = null;
+            }
+        }
+        _allocated.Clear();
+        TexelPool.Return(_stamp);
+        TexelPool.Return(_acc);
+        TexelPool.Return(_tileStamp);
+        _stamp = _tileStamp = [];
+        _acc = [];
+        base.Dispose();
+    }
 
     internal override void Clear(RenderTexture target, Color color)
     {
