@@ -22,6 +22,8 @@ internal static class SimulateCommand
         var plan = Enumerable.Range(0, count)
             .Select(i => (maps[i % maps.Length], weapons[(i / maps.Length) % weapons.Length], seed + i))
             .ToArray();
+        jobs = Math.Min(jobs, count);
+        LimitHeap(jobs);
         var clock = Stopwatch.StartNew();
         var results = MatchSimulator.RunAll(plan, jobs);
         var elapsed = clock.Elapsed.TotalSeconds;
@@ -34,6 +36,22 @@ internal static class SimulateCommand
         }
         Write(results, elapsed, stdout);
         return results.Any(r => r.errors.Count > 0) ? 1 : 0;
+    }
+
+    /// <summary>Managed heap a simulation may use: the kept texel arrays and the runtime's own, plus a match's world a job.</summary>
+    internal static ulong HeapLimit(int jobs) => (192UL + (128UL * (ulong)jobs)) * 1024 * 1024;
+
+    /// <summary>
+    /// Matches leave their worlds to the collector, and it is in no hurry: an unbounded run of
+    /// them grew past a gigabyte. A limit on the heap makes it collect in time; the process
+    /// ends with the simulation, so the limit ends with it too.
+    /// </summary>
+    private static void LimitHeap(int jobs)
+    {
+        AppContext.SetData("GCHeapHardLimit", HeapLimit(jobs));
+        GC.RefreshMemoryLimit();
+        // The software device's kept arrays and those of the running worlds, within that.
+        Engine.Rendering.Software.SoftwareRenderDevice.arrayBudget = (long)HeapLimit(jobs) - (96L * 1024 * 1024);
     }
 
     internal static void Write(IReadOnlyList<SimulatedMatch> results, double elapsed, TextWriter stdout)

@@ -17,6 +17,16 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
 
     public override string kind => "Software";
 
+    /// <summary>
+    /// Bytes the texel arrays of every software device in the process (those in use and those
+    /// kept for the next device) may come to together before kept ones are let go.
+    /// </summary>
+    public static long arrayBudget
+    {
+        get => TexelPool.budget;
+        set => TexelPool.budget = value;
+    }
+
     internal override void Allocate(RenderTexture texture)
     {
         texture.softwareImage = new SoftwareImage(texture.width, texture.height, texture.format == RenderTextureFormat.ARGBFloat, texture.mipCount);
