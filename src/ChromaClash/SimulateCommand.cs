@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using ChromaClash.Engine.Rendering.Software;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Match;
 
@@ -23,9 +24,20 @@ internal static class SimulateCommand
             .Select(i => (maps[i % maps.Length], weapons[(i / maps.Length) % weapons.Length], seed + i))
             .ToArray();
         jobs = Math.Min(jobs, count);
-        LimitHeap(jobs);
+        var limited = LimitHeap(jobs);
         var clock = Stopwatch.StartNew();
-        var results = MatchSimulator.RunAll(plan, jobs);
+        SimulatedMatch[] results;
+        try
+        {
+            results = MatchSimulator.RunAll(plan, jobs);
+        }
+        finally
+        {
+            if (limited)
+            {
+                LiftHeapLimit();
+            }
+        }
         var elapsed = clock.Elapsed.TotalSeconds;
         foreach (var match in results)
         {
@@ -43,15 +55,49 @@ internal static class SimulateCommand
 
     /// <summary>
     /// Matches leave their worlds to the collector, and it is in no hurry: an unbounded run of
-    /// them grew past a gigabyte. A limit on the heap makes it collect in time; the process
-    /// ends with the simulation, so the limit ends with it too.
+    /// them grew past a gigabyte. A limit on the heap for the length of the run makes it collect
+    /// in time. A process that has been at work before (the command run inside a larger program,
+    /// such as the tests) or has a limit of its own is left as it is.
     /// </summary>
-    private static void LimitHeap(int jobs)
+    private static bool LimitHeap(int jobs)
     {
-        AppContext.SetData("GCHeapHardLimit", HeapLimit(jobs));
-        GC.RefreshMemoryLimit();
+        var limit = HeapLimit(jobs);
+        var info = GC.GetGCMemoryInfo();
+        if (AppContext.GetData("GCHeapHardLimit") is ulong and not 0 || GC.CollectionCount(0) > 0 || (ulong)info.TotalCommittedBytes > limit / 8)
+        {
+            return false;
+        }
+        try
+        {
+            AppContext.SetData("GCHeapHardLimit", limit);
+            GC.RefreshMemoryLimit();
+        }
+        catch (InvalidOperationException)
+        {
+            AppContext.SetData("GCHeapHardLimit", 0UL);
+            return false;
+        }
         // The software device's kept arrays and those of the running worlds, within that.
-        Engine.Rendering.Software.SoftwareRenderDevice.arrayBudget = (long)HeapLimit(jobs) - (96L * 1024 * 1024);
+        _arrayBudget = SoftwareRenderDevice.arrayBudget;
+        SoftwareRenderDevice.arrayBudget = (long)limit - (96L * 1024 * 1024);
+        return true;
+    }
+
+    private static long _arrayBudget;
+
+    private static void LiftHeapLimit()
+    {
+        SoftwareRenderDevice.arrayBudget = _arrayBudget;
+        // Zero is no limit of our own: the machine's memory again.
+        AppContext.SetData("GCHeapHardLimit", 0UL);
+        try
+        {
+            GC.RefreshMemoryLimit();
+        }
+        catch (InvalidOperationException)
+        {
+            // The limit stays: the process ends with the simulation anyway.
+        }
     }
 
     internal static void Write(IReadOnlyList<SimulatedMatch> results, double elapsed, TextWriter stdout)
