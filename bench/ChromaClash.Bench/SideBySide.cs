@@ -22,6 +22,9 @@ public static class SideBySide
         ["ui"] = UiBenchmarks.Run,
         ["paint"] = PaintBench.Run,
         ["alloc"] = AllocBench.Run,
+        ["startup"] = ProcessBench.StartUp,
+        ["jobs"] = ProcessBench.Jobs,
+        ["memory"] = ProcessBench.Memory,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

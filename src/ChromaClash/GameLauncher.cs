@@ -28,6 +28,7 @@ internal static class GameLauncher
             return GameCommandLine.UsageError;
         }
 
+        ContentWarmUp.Start();
         using var profile = ProfileAccess.Open(options.profilePath);
         using var logFile = LogFile.Attach(DataFolder.PathFor("log.txt"));
         using var stderrLog = LogFile.AttachStandardError(LogLevel.Warning);

@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
         {
             flags |= ConfigFlags.FullscreenMode;
         }
+        var startUp = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
@@ -79,7 +80,9 @@ public sealed class DesktopHost : IDisposable
                 _ownedLayers.Add(d);
             }
         }
+        var windowMs = startUp.Elapsed.TotalMilliseconds;
         w.LoadScene(firstScene);
+        var sceneMs = startUp.Elapsed.TotalMilliseconds - windowMs;
 
         var appliedFps = _options.targetFps;
         var clock = Stopwatch.StartNew();
@@ -110,12 +113,25 @@ public sealed class DesktopHost : IDisposable
             var tickEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             lastFrameTiming = new DesktopFrameTiming(tickStart, tickEnd, Stopwatch.GetTimestamp());
+            if (w.clock.frameCount == 1)
+            {
+                LogStartUp(startUp.Elapsed.TotalMilliseconds, windowMs, sceneMs);
+            }
             if (lastFrame)
             {
                 break;
             }
         }
         return 0;
+    }
+
+    /// <summary>Where the start-up went, once: before the host ran (runtime, command line, profile), the window, the scene, the first frame.</summary>
+    private static void LogStartUp(double totalMs, double windowMs, double sceneMs)
+    {
+        using var self = Process.GetCurrentProcess();
+        var beforeMs = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds - totalMs;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame shown {beforeMs + totalMs:0} ms after the process started: {beforeMs:0} ms before the window, window {windowMs:0} ms, scene {sceneMs:0} ms, first frame {totalMs - windowMs - sceneMs:0} ms."));
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before EndDrawing).</summary>
