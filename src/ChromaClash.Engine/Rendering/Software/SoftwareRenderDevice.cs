@@ -58,10 +58,9 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
             }
         }
         _allocated.Clear();
-        TexelPool.Return(_stamp);
-        TexelPool.Return(_acc);
+        TexelPool.Return(_slot);
         TexelPool.Return(_tileStamp);
-        _stamp = _tileStamp = [];
+        _slot = _tileStamp = [];
         _acc = [];
         base.Dispose();
     }
