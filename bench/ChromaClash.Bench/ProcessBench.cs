@@ -50,14 +50,14 @@ public static partial class ProcessBench
         output.WriteLine($"  median run: {median}");
     }
 
-    /// <summary>Throughput on 1, 2, 4 and 8 jobs, each job playing four matches, as a multiple of one job.</summary>
+    /// <summary>Throughput on 1, 2, 4 and 8 jobs, each job playing eight matches (every arena once), as a multiple of one job.</summary>
     public static void Jobs(TextWriter output)
     {
         output.WriteLine("  jobs  matches  matches/s  x one job  x/jobs  peak MB");
         double? one = null;
         foreach (var jobs in new[] { 1, 2, 4, 8 })
         {
-            var n = 4 * jobs;
+            var n = 8 * jobs;
             var run = Run(["--simulate", n.ToString(C), "--seed", "1", "--jobs", jobs.ToString(C)]);
             var rate = Rate(run.stdout);
             one ??= rate;
