@@ -103,15 +103,48 @@ public static class MatchSimulator
             }
             return results;
         }
-        var next = -1;
+        var taken = new bool[plan.Count];
+        var gate = new Lock();
         Exception? failure = null;
+        // The next match for a thread: another of the arena it just played when one is left, so
+        // the arrays its world gave back fit the next one, else the first one nobody took.
+        int Next(int lastMap)
+        {
+            lock (gate)
+            {
+                var first = -1;
+                for (var i = 0; i < plan.Count; i++)
+                {
+                    if (taken[i])
+                    {
+                        continue;
+                    }
+                    if (first < 0)
+                    {
+                        first = i;
+                    }
+                    if (plan[i].map == lastMap)
+                    {
+                        first = i;
+                        break;
+                    }
+                }
+                if (first >= 0)
+                {
+                    taken[first] = true;
+                }
+                return first;
+            }
+        }
         void Work()
         {
             try
             {
-                for (int i; Volatile.Read(ref failure) is null && (i = Interlocked.Increment(ref next)) < plan.Count;)
+                var lastMap = -1;
+                for (int i; Volatile.Read(ref failure) is null && (i = Next(lastMap)) >= 0;)
                 {
                     results[i] = Run(plan[i].map, plan[i].weapon, plan[i].seed);
+                    lastMap = plan[i].map;
                 }
             }
             catch (Exception ex)
