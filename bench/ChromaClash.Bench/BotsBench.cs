@@ -18,7 +18,8 @@ namespace ChromaClash.Bench;
 /// </summary>
 public static class BotsBench
 {
-    public const double MatchGoalSeconds = 0.5;
+    // A headless 90 s 3v3 match on one core.
+    public const double MatchGoalSeconds = 0.25;
     public const double FrameGoalMs = 4.0;
 
     public static void Run(TextWriter output)

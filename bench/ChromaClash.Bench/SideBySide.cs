@@ -21,6 +21,10 @@ public static class SideBySide
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
         ["paint"] = PaintBench.Run,
+        ["alloc"] = AllocBench.Run,
+        ["startup"] = ProcessBench.StartUp,
+        ["jobs"] = ProcessBench.Jobs,
+        ["memory"] = ProcessBench.Memory,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

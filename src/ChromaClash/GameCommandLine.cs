@@ -39,6 +39,7 @@ internal static class GameCommandLine
     private static readonly Option<string?> WeaponOption = new("--weapon") { Description = "In a match scene, press this weapon button at once: gun or roller." };
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
     private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results.", CustomParser = r => WholeNumber<int>(r) };
+    private static readonly Option<int?> JobsOption = new("--jobs") { Description = "With --simulate: play this many matches at once (default: the number of cores).", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8).", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
@@ -53,6 +54,13 @@ internal static class GameCommandLine
             if (Converted<int?>(r) is { } n && n < 1)
             {
                 r.AddError($"--simulate needs at least 1 match, not {n}.");
+            }
+        });
+        JobsOption.Validators.Add(r =>
+        {
+            if (Converted<int?>(r) is { } j && j < 1)
+            {
+                r.AddError($"--jobs needs at least 1, not {j}.");
             }
         });
         MapOption.Validators.Add(r =>
@@ -98,7 +106,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption, JobsOption })
         {
             root.Options.Add(option);
         }
@@ -115,7 +123,8 @@ internal static class GameCommandLine
             var weapon = parse.GetValue(WeaponOption) switch { "gun" => WeaponKind.Gun, "roller" => WeaponKind.Roller, _ => (int?)null };
             if (parse.GetValue(SimulateOption) is { } matches)
             {
-                return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon, stdout, stderr);
+                return SimulateCommand.Run(matches, parse.GetValue(SeedOption) ?? 1, parse.GetValue(MapOption), weapon,
+                    parse.GetValue(JobsOption) ?? Environment.ProcessorCount, stdout, stderr);
             }
             var size = parse.GetValue(SizeOption) is { } sizeText ? ParseSize(sizeText) : null;
             var options = new LaunchOptions

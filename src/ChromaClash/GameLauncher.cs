@@ -42,6 +42,7 @@ internal static class GameLauncher
             ConsoleText.Error(stderr, ProfileAccess.InUseMessage(profilePath));
             return GameCommandLine.UsageError;
         }
+        ContentWarmUp.Start();
         // The log comes before the profile, so a damaged profile that is replaced is on record.
         using var logFile = LogFile.Attach(Path.Combine(DataFolder.current, "log.txt"));
         try

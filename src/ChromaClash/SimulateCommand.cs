@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using ChromaClash.Engine.Rendering.Software;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
@@ -11,30 +12,94 @@ namespace ChromaClash;
 /// <c>--simulate N</c>: plays N whole matches headless with a bot in the player's place and prints,
 /// per arena and weapon, the player's team's wins, ties and losses, the mean painted shares, the
 /// kills per match, and how fast it all ran. Without <c>--map</c> the matches go round the arenas,
-/// without <c>--weapon</c> they alternate gun and roller; match i uses seed S + i.
+/// without <c>--weapon</c> they alternate gun and roller; match i uses seed S + i. With
+/// <c>--jobs J</c> the matches run J at a time, each on a thread and in a world of its own; the
+/// table is the same whatever J is (only the timing line differs).
 /// </summary>
 internal static class SimulateCommand
 {
-    public static int Run(int count, int seed, int? map, int? weapon, TextWriter stdout, TextWriter stderr)
+    public static int Run(int count, int seed, int? map, int? weapon, int jobs, TextWriter stdout, TextWriter stderr)
     {
         var maps = map is { } m ? [m] : Enumerable.Range(1, ArenaCatalog.Count).ToArray();
         int[] weapons = weapon is { } w ? [w] : [WeaponKind.Gun, WeaponKind.Roller];
-        var results = new List<SimulatedMatch>(count);
+        var plan = Enumerable.Range(0, count)
+            .Select(i => (maps[i % maps.Length], weapons[(i / maps.Length) % weapons.Length], seed + i))
+            .ToArray();
+        jobs = Math.Min(jobs, count);
+        var limited = LimitHeap(jobs);
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++)
+        SimulatedMatch[] results;
+        try
         {
-            var arena = maps[i % maps.Length];
-            var kind = weapons[(i / maps.Length) % weapons.Length];
-            var match = MatchSimulator.Run(arena, kind, seed + i);
-            results.Add(match);
-            foreach (var error in match.errors.Take(3))
+            results = MatchSimulator.RunAll(plan, jobs);
+        }
+        finally
+        {
+            if (limited)
             {
-                stderr.WriteLine(ConsoleText.OneLine($"Map_{arena} seed {seed + i}: {error}"));
+                LiftHeapLimit();
             }
         }
         var elapsed = clock.Elapsed.TotalSeconds;
+        foreach (var match in results)
+        {
+            foreach (var error in match.errors.Take(3))
+            {
+                stderr.WriteLine(ConsoleText.OneLine($"Map_{match.map} seed {match.seed}: {error}"));
+            }
+        }
         Write(results, elapsed, stdout);
         return results.Any(r => r.errors.Count > 0) ? 1 : 0;
+    }
+
+    /// <summary>Managed heap a simulation may use: the kept texel arrays and the runtime's own, plus a match's world a job.</summary>
+    internal static ulong HeapLimit(int jobs) => (192UL + (128UL * (ulong)jobs)) * 1024 * 1024;
+
+    /// <summary>
+    /// Matches leave their worlds to the collector, and it is in no hurry: an unbounded run of
+    /// them grew past a gigabyte. A limit on the heap for the length of the run makes it collect
+    /// in time. A process that has been at work before (the command run inside a larger program,
+    /// such as the tests) or has a limit of its own is left as it is.
+    /// </summary>
+    private static bool LimitHeap(int jobs)
+    {
+        var limit = HeapLimit(jobs);
+        var info = GC.GetGCMemoryInfo();
+        if (AppContext.GetData("GCHeapHardLimit") is ulong and not 0 || GC.CollectionCount(0) > 0 || (ulong)info.TotalCommittedBytes > limit / 8)
+        {
+            return false;
+        }
+        try
+        {
+            AppContext.SetData("GCHeapHardLimit", limit);
+            GC.RefreshMemoryLimit();
+        }
+        catch (InvalidOperationException)
+        {
+            AppContext.SetData("GCHeapHardLimit", 0UL);
+            return false;
+        }
+        // The software device's kept arrays and those of the running worlds, within that.
+        _arrayBudget = SoftwareRenderDevice.arrayBudget;
+        SoftwareRenderDevice.arrayBudget = (long)limit - (96L * 1024 * 1024);
+        return true;
+    }
+
+    private static long _arrayBudget;
+
+    private static void LiftHeapLimit()
+    {
+        SoftwareRenderDevice.arrayBudget = _arrayBudget;
+        // Zero is no limit of our own: the machine's memory again.
+        AppContext.SetData("GCHeapHardLimit", 0UL);
+        try
+        {
+            GC.RefreshMemoryLimit();
+        }
+        catch (InvalidOperationException)
+        {
+            // The limit stays: the process ends with the simulation anyway.
+        }
     }
 
     internal static void Write(IReadOnlyList<SimulatedMatch> results, double elapsed, TextWriter stdout)

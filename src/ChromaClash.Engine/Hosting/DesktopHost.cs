@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     public int Run(string firstScene)
     {
         // Hidden until it has its final size and place, so it never flashes at the wrong size.
+        var startUp = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         OpenWindow();
@@ -92,7 +93,9 @@ public sealed class DesktopHost : IDisposable
         // that frame and the one it hands its delta to are load, not the simulation falling behind.
         var settleFrames = 2;
         w.sceneLoaded += _ => settleFrames = 2;
+        var windowMs = startUp.Elapsed.TotalMilliseconds;
         w.LoadScene(firstScene);
+        var sceneMs = startUp.Elapsed.TotalMilliseconds - windowMs;
 
         var appliedFps = _options.targetFps;
         var shotFailed = false;
@@ -133,6 +136,10 @@ public sealed class DesktopHost : IDisposable
             if (input.WasPressed(Key.F11) || (input.WasPressed(Key.Enter) && (input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt))))
             {
                 ToggleFullscreen();
+            }
+            if (w.clock.frameCount == 1)
+            {
+                LogStartUp(startUp.Elapsed.TotalMilliseconds, windowMs, sceneMs);
             }
             if (lastFrame)
             {
@@ -227,6 +234,15 @@ public sealed class DesktopHost : IDisposable
             var image = new Image { Data = pixels, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
         }
+    }
+
+    /// <summary>Where the start-up went, once: before the host ran (runtime, command line, profile), the window, the scene, the first frame.</summary>
+    private static void LogStartUp(double totalMs, double windowMs, double sceneMs)
+    {
+        using var self = Process.GetCurrentProcess();
+        var beforeMs = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds - totalMs;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame shown {beforeMs + totalMs:0} ms after the process started: {beforeMs:0} ms before the window, window {windowMs:0} ms, scene {sceneMs:0} ms, first frame {totalMs - windowMs - sceneMs:0} ms."));
     }
 
     /// <summary>Saves what has been drawn so far this frame (call before EndDrawing).</summary>

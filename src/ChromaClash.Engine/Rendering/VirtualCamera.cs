@@ -9,6 +9,7 @@ namespace ChromaClash.Engine.Rendering;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
+    [ThreadStatic]
     private static long _enableCounter;
 
     public int priority;

@@ -8,7 +8,22 @@ public static class Prefs
 {
     private static IPrefs _store = new MemoryPrefs();
 
-    public static IPrefs store => _store;
+    // A simulated match on a thread of its own plays on a throw-away profile of its own.
+    [ThreadStatic]
+    private static IPrefs? _threadStore;
+
+    public static IPrefs store => _threadStore ?? _store;
+
+    /// <summary>
+    /// Points this thread alone at <paramref name="store"/> (null: back to the shared one) and
+    /// returns the thread's previous one.
+    /// </summary>
+    public static IPrefs? UseOnThisThread(IPrefs? store)
+    {
+        var previous = _threadStore;
+        _threadStore = store;
+        return previous;
+    }
 
     /// <summary>Swaps the store in use and returns the previous one (which the caller owns).</summary>
     public static IPrefs Use(IPrefs store)
@@ -19,17 +34,17 @@ public static class Prefs
         return previous;
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value) => _store.SetInt(key, value);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
 
-    public static float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
 
-    public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
 
-    public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value) => _store.SetString(key, value);
+    public static void SetString(string key, string value) => store.SetString(key, value);
 
-    public static bool HasKey(string key) => _store.HasKey(key);
+    public static bool HasKey(string key) => store.HasKey(key);
 }

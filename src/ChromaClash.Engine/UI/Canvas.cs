@@ -82,13 +82,17 @@ public sealed class Canvas : Component
         PlaceChildren(root, stamp);
     }
 
-    private void PlaceChildren(RectTransform parent, long stamp)
+    // Lists of active children, one for each depth of the walk, kept between frames: the layout
+    // runs every frame and would otherwise make a list for every element.
+    private readonly List<List<RectTransform>> _childLists = [];
+
+    private void PlaceChildren(RectTransform parent, long stamp, int depth = 0)
     {
         if (parent.transform.childCount == 0)
         {
             return;
         }
-        var children = ActiveChildren(parent);
+        var children = ActiveChildren(parent, depth);
         if (parent.GetComponent<ILayoutGroup>() is { } group && group is Component { enabled: true })
         {
             group.Arrange(parent, children);
@@ -97,17 +101,22 @@ public sealed class Canvas : Component
         {
             if (child.GetComponent<ILayoutGroup>() is { } own && own is Component { enabled: true })
             {
-                own.FitSelf(child, ActiveChildren(child));
+                own.FitSelf(child, ActiveChildren(child, depth + 1));
             }
             child.Place(parent.rect, parent.localToCanvas);
             child.layoutStamp = stamp;
-            PlaceChildren(child, stamp);
+            PlaceChildren(child, stamp, depth + 1);
         }
     }
 
-    private static List<RectTransform> ActiveChildren(RectTransform parent)
+    private List<RectTransform> ActiveChildren(RectTransform parent, int depth)
     {
-        var list = new List<RectTransform>();
+        while (_childLists.Count <= depth)
+        {
+            _childLists.Add([]);
+        }
+        var list = _childLists[depth];
+        list.Clear();
         var t = parent.transform;
         for (var i = 0; i < t.childCount; i++)
         {

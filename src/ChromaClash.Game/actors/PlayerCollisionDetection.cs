@@ -13,6 +13,7 @@ namespace ChromaClash.Game.Actors;
 /// </summary>
 public sealed class PlayerCollisionDetection : Component, ITriggerReceiver
 {
+    [ThreadStatic]
     public static PlayerCollisionDetection? pcdInstance;
 
     public bool stuckWithHurdle;

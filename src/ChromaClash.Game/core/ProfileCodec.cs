@@ -9,7 +9,8 @@ namespace ChromaClash.Game.Core;
 /// a bool is the int 1 or 0; an int array is the Base64 text of [1, then each element as four
 /// bytes, least significant first]; a string array is the Base64 text of [3, then each
 /// element's length in UTF-16 units], then "|", then the elements back to back.
-/// The cursor and scratch block are shared static state: main thread only, no re-entry.
+/// The cursor and scratch block are per-thread state (simulated matches run side by side on
+/// threads of their own): no re-entry.
 /// </summary>
 public static class ProfileCodec
 {
@@ -18,8 +19,12 @@ public static class ProfileCodec
     // Stored bytes are little-endian on every machine; a big-endian host reads its scratch
     // block back to front (stored byte k is scratch byte |offset − k|).
     private static readonly int EndianOffset = BitConverter.IsLittleEndian ? 0 : 3;
-    private static readonly byte[] Scratch = new byte[4];
+    [ThreadStatic]
+    private static byte[]? _scratch;
+    [ThreadStatic]
     private static int _byteIndex;
+
+    private static byte[] Scratch => _scratch ??= new byte[4];
 
     public static bool SetBool(string key, bool value)
     {

@@ -22,6 +22,7 @@ public sealed partial class GameManager : Component
     public const string ArcadeModeName = "ArcadeMode";
     public const string TournamentModeName = "TournamentMode";
 
+    [ThreadStatic]
     public static GameManager? gmInstance;
 
     public GameObject? confettiPart;

@@ -162,6 +162,7 @@ public sealed class HealthController : Component
     }
 
     /// <summary>Set by the zombie mode, where dead characters stay down.</summary>
+    [field: ThreadStatic]
     public static bool ZombieModeActive { get; set; }
 
     public void DisableParticle() => particlePainter?.SetActive(false);

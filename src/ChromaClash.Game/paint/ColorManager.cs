@@ -11,6 +11,7 @@ namespace ChromaClash.Game.Paint;
 /// </summary>
 public sealed class ColorManager : Component
 {
+    [ThreadStatic]
     public static ColorManager? m_Instance;
 
     public Material? alphaMat;

@@ -11,6 +11,7 @@ namespace ChromaClash.Game.Services;
 /// </summary>
 public sealed class AdsManager : Component
 {
+    [ThreadStatic]
     public static AdsManager? instance;
 
     public string SdkKey = "";

@@ -6,6 +6,7 @@ namespace ChromaClash.Game.Services;
 /// <summary>Front of the progression-analytics service: progression (start/complete/fail/undefined) and design events.</summary>
 public sealed class Analytics : Component
 {
+    [ThreadStatic]
     public static Analytics? m_Instance;
 
     public const string Service = "progression";

@@ -7,6 +7,7 @@ namespace ChromaClash.Game.Services;
 /// <summary>Front of the event-analytics service: named events with at most one parameter.</summary>
 public sealed class EventAnalytics : Component
 {
+    [ThreadStatic]
     public static EventAnalytics? instance;
 
     public const string Service = "events";

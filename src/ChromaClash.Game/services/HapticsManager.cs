@@ -8,6 +8,7 @@ namespace ChromaClash.Game.Services;
 /// <summary>Short, medium and heavy vibrations for game events, obeying the player's vibration setting.</summary>
 public sealed class HapticsManager : Component
 {
+    [ThreadStatic]
     public static HapticsManager? instance;
 
     public const int ShortMilliseconds = 20;

@@ -9,6 +9,7 @@ namespace ChromaClash.Game.Services;
 /// </summary>
 public sealed class MobileNotificationManager : Component
 {
+    [ThreadStatic]
     public static MobileNotificationManager? m_instance;
 
     public const string ChannelId = "default_channel_id";

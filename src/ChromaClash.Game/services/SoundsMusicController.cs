@@ -14,6 +14,7 @@ namespace ChromaClash.Game.Services;
 /// </summary>
 public sealed class SoundsMusicController : Component
 {
+    [ThreadStatic]
     public static SoundsMusicController? instance;
 
     public AudioSource? musicSource;

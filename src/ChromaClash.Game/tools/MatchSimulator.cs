@@ -32,7 +32,7 @@ public static class MatchSimulator
     /// <param name="timings">When given, the match's wall time is booked into it by part of the frame, the scene build included.</param>
     public static SimulatedMatch Run(int map, int weapon, int seed, FrameTimings? timings = null)
     {
-        var previousPrefs = Prefs.Use(new MemoryPrefs());
+        var previousPrefs = Prefs.UseOnThisThread(new MemoryPrefs());
         var previousTemplates = ArenaScenes.characterTemplates;
         var thread = Environment.CurrentManagedThreadId;
         var errors = new List<string>();
@@ -81,9 +81,99 @@ public static class MatchSimulator
         finally
         {
             ArenaScenes.characterTemplates = previousTemplates;
-            Prefs.Use(previousPrefs);
+            Prefs.UseOnThisThread(previousPrefs);
         }
     }
+
+    /// <summary>
+    /// Plays every match of <paramref name="plan"/>, on up to <paramref name="jobs"/> threads at
+    /// once, each match in a world of its own; the results come back in plan order, so the same
+    /// plan gives the same results whatever the number of jobs.
+    /// </summary>
+    public static SimulatedMatch[] RunAll(IReadOnlyList<(int map, int weapon, int seed)> plan, int jobs)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
+        var results = new SimulatedMatch[plan.Count];
+        jobs = Math.Min(jobs, plan.Count);
+        if (jobs <= 1)
+        {
+            for (var i = 0; i < plan.Count; i++)
+            {
+                results[i] = Run(plan[i].map, plan[i].weapon, plan[i].seed);
+            }
+            return results;
+        }
+        var taken = new bool[plan.Count];
+        var gate = new Lock();
+        Exception? failure = null;
+        // The next match for a thread: another of the arena it just played when one is left, so
+        // the arrays its world gave back fit the next one, else the first one nobody took.
+        int Next(int lastMap)
+        {
+            lock (gate)
+            {
+                var first = -1;
+                for (var i = 0; i < plan.Count; i++)
+                {
+                    if (taken[i])
+                    {
+                        continue;
+                    }
+                    if (first < 0)
+                    {
+                        first = i;
+                    }
+                    if (plan[i].map == lastMap)
+                    {
+                        first = i;
+                        break;
+                    }
+                }
+                if (first >= 0)
+                {
+                    taken[first] = true;
+                }
+                return first;
+            }
+        }
+        void Work()
+        {
+            try
+            {
+                var lastMap = -1;
+                for (int i; Volatile.Read(ref failure) is null && (i = Next(lastMap)) >= 0;)
+                {
+                    results[i] = Run(plan[i].map, plan[i].weapon, plan[i].seed);
+                    lastMap = plan[i].map;
+                }
+            }
+            catch (Exception ex)
+            {
+                Interlocked.CompareExchange(ref failure, ex, null);
+            }
+        }
+        // Threads of our own rather than the pool's: a world lives on its thread for the whole
+        // match, and the stack matches the main thread's.
+        var threads = Enumerable.Range(1, jobs)
+            .Select(j => new Thread(Work, MatchThreadStack) { IsBackground = true, Name = $"match {j}" })
+            .ToArray();
+        foreach (var thread in threads)
+        {
+            thread.Start();
+        }
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+        return results;
+    }
+
+    private const int MatchThreadStack = 8 * 1024 * 1024;
 
     /// <summary>A digest of where everyone ended and what they scored, to tell two runs apart.</summary>
     private static long StateHash(IEnumerable<HealthController> everyone, GameManager gm)

@@ -24,19 +24,33 @@ public sealed class SimulationTests : GameTestBase
     {
         // What differs between processes (hash seeds, the physics tree's inner order) would not
         // show inside one; two runs side by side over four arenas.
-        var runs = await Task.WhenAll(SimulateInChildProcess(), SimulateInChildProcess());
+        string[] args = ["--simulate", "4", "--seed", "5", "--weapon", "roller", "--jobs", "1"];
+        var runs = await Task.WhenAll(SimulateInChildProcess(args), SimulateInChildProcess(args));
         Assert.Equal(6, runs[0].Length);
         Assert.Equal(runs[0][..5], runs[1][..5]);
     }
 
-    private static async Task<string[]> SimulateInChildProcess()
+    [Fact]
+    public async Task SeededSimulation_OnFourJobs_PrintsTheTableOfOneJob()
+    {
+        // Eight gun matches, one an arena: every row is one match, so a world that leaked into
+        // another (a shared singleton, a shared profile) shows as a changed row.
+        var runs = await Task.WhenAll(
+            SimulateInChildProcess(["--simulate", "8", "--seed", "11", "--jobs", "1"]),
+            SimulateInChildProcess(["--simulate", "8", "--seed", "11", "--jobs", "4"]));
+        Assert.Equal(10, runs[0].Length);
+        Assert.Equal(runs[0][..9], runs[1][..9]);
+        Assert.StartsWith("8 matches in ", runs[1][9]);
+    }
+
+    private static async Task<string[]> SimulateInChildProcess(string[] args)
     {
         await Task.Yield();
         var dir = Directory.CreateTempSubdirectory("cc-sim-").FullName;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "ChromaClash.dll"), "--simulate", "4", "--seed", "5", "--weapon", "roller", "--profile", Path.Combine(dir, "p.db") })
+            foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "ChromaClash.dll"), .. args, "--profile", Path.Combine(dir, "p.db")])
             {
                 psi.ArgumentList.Add(a);
             }

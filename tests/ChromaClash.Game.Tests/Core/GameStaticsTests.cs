@@ -9,7 +9,7 @@ namespace ChromaClash.Game.Tests.Core;
 public sealed class GameStaticsTests : GameTestBase
 {
     // Scratch that never outlives the call using it, so there is nothing to reset.
-    private static readonly HashSet<string> Scratch = ["ChromaClash.Game.Core.ProfileCodec._byteIndex"];
+    private static readonly HashSet<string> Scratch = ["ChromaClash.Game.Core.ProfileCodec._byteIndex", "ChromaClash.Game.Core.ProfileCodec._scratch"];
 
     private static IEnumerable<FieldInfo> MutableStatics() =>
         typeof(GameManager).Assembly.GetTypes()

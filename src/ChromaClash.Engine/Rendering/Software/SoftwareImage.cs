@@ -26,7 +26,7 @@ internal sealed class SoftwareImage
             floats = new float[this.mipCount][];
             for (var i = 0; i < this.mipCount; i++)
             {
-                floats[i] = new float[LevelWidth(i) * LevelHeight(i) * 4];
+                floats[i] = TexelPool.Rent<float>(LevelWidth(i) * LevelHeight(i) * 4);
             }
         }
         else
@@ -34,7 +34,7 @@ internal sealed class SoftwareImage
             bytes = new byte[this.mipCount][];
             for (var i = 0; i < this.mipCount; i++)
             {
-                bytes[i] = new byte[LevelWidth(i) * LevelHeight(i) * 4];
+                bytes[i] = TexelPool.Rent<byte>(LevelWidth(i) * LevelHeight(i) * 4);
             }
         }
     }
@@ -232,6 +232,23 @@ internal sealed class SoftwareImage
         }
     }
 
+    /// <summary>
+    /// Hands the image's arrays (and its position index's) to the texel pool once the texture
+    /// is gone for good; the image must not be used afterwards.
+    /// </summary>
+    public void Recycle()
+    {
+        for (var level = 0; level < mipCount; level++)
+        {
+            TexelPool.Return(bytes?[level]);
+            TexelPool.Return(floats?[level]);
+        }
+        TexelPool.Return(_alpha);
+        _alpha = null;
+        positionIndex?.Recycle();
+        positionIndex = null;
+    }
+
     /// <summary>Float to an 8-bit channel the way GL stores a fragment: clamp, scale, round to nearest.</summary>
     public static byte Unorm8(float v) => (byte)(int)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);
 
@@ -243,7 +260,7 @@ internal sealed class SoftwareImage
     {
         if (_alpha is null || _alphaVersion != version)
         {
-            _alpha ??= new float[width * height];
+            _alpha ??= TexelPool.Rent<float>(width * height);
             for (var i = 0; i < _alpha.Length; i++)
             {
                 _alpha[i] = isFloat ? floats![0][(i * 4) + 3] : bytes![0][(i * 4) + 3] * (1f / 255f);

@@ -5,8 +5,10 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// <summary>The paint passes of Hidden/PaintBlit on arrays.</summary>
 public sealed partial class SoftwareRenderDevice
 {
+    // The batch's running values of the texels it touched, four floats each in the order they
+    // were first touched; _slot holds, per texel, its place there plus one (0: not touched yet).
     private float[] _acc = [];
-    private int[] _stamp = [];
+    private int[] _slot = [];
     private int[] _tileStamp = [];
     private int _stampId;
     private readonly List<int> _touched = [];
@@ -39,6 +41,7 @@ public sealed partial class SoftwareRenderDevice
         var index = posImg.positionIndex;
         if (index is null || index.sourceVersion != posImg.version || index.paintWidth != dst.width || index.paintHeight != dst.height)
         {
+            index?.Recycle();
             index = WorldPositionIndex.Build(posImg, dst.width, dst.height);
             posImg.positionIndex = index;
         }
@@ -55,19 +58,19 @@ public sealed partial class SoftwareRenderDevice
         var total = Math.Min(m.GetInt("_TotalSplats"), Math.Min(matrices.Length, Math.Min(scaleBias.Length, masks.Length)));
 
         var texelCount = dst.width * dst.height;
-        if (_stamp.Length < texelCount)
+        if (_slot.Length < texelCount)
         {
-            _stamp = new int[texelCount];
-            _acc = new float[texelCount * 4];
+            TexelPool.Return(_slot);
+            _slot = TexelPool.Rent<int>(texelCount);
         }
         var tiles = dst.tilesX * dst.tilesY;
         if (_tileStamp.Length < tiles)
         {
-            _tileStamp = new int[tiles];
+            TexelPool.Return(_tileStamp);
+            _tileStamp = TexelPool.Rent<int>(tiles);
         }
         if (++_stampId == int.MaxValue)
         {
-            Array.Clear(_stamp);
             Array.Clear(_tileStamp);
             _stampId = 1;
         }
@@ -78,9 +81,8 @@ public sealed partial class SoftwareRenderDevice
         var positions = index.position;
         var texels = index.texel;
         var cellStart = index.cellStart;
-        var stamp = _stamp;
+        var slots = _slot;
         var acc = _acc;
-        var stampId = _stampId;
 
         for (var s = 0; s < total; s++)
         {
@@ -135,17 +137,24 @@ public sealed partial class SoftwareRenderDevice
                             }
                         }
                         var t = texels[e];
-                        var texel = acc.AsSpan(t * 4, 4);
-                        if (stamp[t] != stampId)
+                        var slot = slots[t] - 1;
+                        if (slot < 0)
                         {
-                            stamp[t] = stampId;
-                            var old = bytes.AsSpan(t * 4, 4);
-                            texel[0] = old[0] * (1f / 255f);
-                            texel[1] = old[1] * (1f / 255f);
-                            texel[2] = old[2] * (1f / 255f);
-                            texel[3] = old[3] * (1f / 255f);
+                            slot = _touched.Count;
+                            slots[t] = slot + 1;
                             _touched.Add(t);
+                            if (acc.Length < (slot + 1) * 4)
+                            {
+                                Array.Resize(ref _acc, Math.Max(4096, _acc.Length * 2));
+                                acc = _acc;
+                            }
+                            var old = bytes.AsSpan(t * 4, 4);
+                            acc[slot * 4] = old[0] * (1f / 255f);
+                            acc[(slot * 4) + 1] = old[1] * (1f / 255f);
+                            acc[(slot * 4) + 2] = old[2] * (1f / 255f);
+                            acc[(slot * 4) + 3] = old[3] * (1f / 255f);
                         }
+                        var texel = acc.AsSpan(slot * 4, 4);
                         var keep = 1f - (a * maskSum);
                         texel[0] = (texel[0] * keep) + (mask.X * a);
                         texel[1] = (texel[1] * keep) + (mask.Y * a);
@@ -157,13 +166,15 @@ public sealed partial class SoftwareRenderDevice
         }
 
         var width = dst.width;
-        foreach (var t in _touched)
+        for (var i = 0; i < _touched.Count; i++)
         {
+            var t = _touched[i];
+            slots[t] = 0;
             var at = t * 4;
-            bytes[at] = SoftwareImage.Unorm8(_acc[at]);
-            bytes[at + 1] = SoftwareImage.Unorm8(_acc[at + 1]);
-            bytes[at + 2] = SoftwareImage.Unorm8(_acc[at + 2]);
-            bytes[at + 3] = SoftwareImage.Unorm8(_acc[at + 3]);
+            bytes[at] = SoftwareImage.Unorm8(_acc[i * 4]);
+            bytes[at + 1] = SoftwareImage.Unorm8(_acc[(i * 4) + 1]);
+            bytes[at + 2] = SoftwareImage.Unorm8(_acc[(i * 4) + 2]);
+            bytes[at + 3] = SoftwareImage.Unorm8(_acc[(i * 4) + 3]);
             var tile = ((t / width / SoftwareImage.TileSize) * dst.tilesX) + (t % width / SoftwareImage.TileSize);
             if (_tileStamp[tile] != _stampId)
             {

@@ -12,15 +12,64 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
 {
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    // What this device gave storage to, so the storage can go back to the pool when it ends.
+    // Held weakly: a texture its owner dropped without releasing it must not be kept alive (a
+    // whole arena's surfaces would stay reachable until the world ends).
+    private readonly List<WeakReference<RenderTexture>> _allocated = [];
+
     public override string kind => "Software";
+
+    /// <summary>
+    /// Bytes the texel arrays of every software device in the process (those in use and those
+    /// kept for the next device) may come to together before kept ones are let go.
+    /// </summary>
+    public static long arrayBudget
+    {
+        get => TexelPool.budget;
+        set => TexelPool.budget = value;
+    }
 
     internal override void Allocate(RenderTexture texture)
     {
         texture.softwareImage = new SoftwareImage(texture.width, texture.height, texture.format == RenderTextureFormat.ARGBFloat, texture.mipCount);
         texture.contentVersion++;
+        if (_allocated.Count >= 64 && (_allocated.Count & 63) == 0)
+        {
+            _allocated.RemoveAll(w => !w.TryGetTarget(out _));
+        }
+        _allocated.Add(new WeakReference<RenderTexture>(texture));
     }
 
-    internal override void ReleaseTexture(RenderTexture texture) => texture.softwareImage = null;
+    internal override void ReleaseTexture(RenderTexture texture)
+    {
+        texture.softwareImage?.Recycle();
+        texture.softwareImage = null;
+        _allocated.RemoveAll(w => !w.TryGetTarget(out var t) || ReferenceEquals(t, texture));
+    }
+
+    /// <summary>
+    /// The world has ended: the storage of every texture this device made goes back to the
+    /// texel pool. A texture that outlives its world (a static one) gets new storage from
+    /// the next device that draws into it, as one made on another device does.
+    /// </summary>
+    public override void Dispose()
+    {
+        foreach (var entry in _allocated)
+        {
+            if (entry.TryGetTarget(out var texture) && ReferenceEquals(texture.device, this))
+            {
+                texture.softwareImage?.Recycle();
+                texture.softwareImage = null;
+                texture.device = null;
+            }
+        }
+        _allocated.Clear();
+        TexelPool.Return(_slot);
+        TexelPool.Return(_tileStamp);
+        _slot = _tileStamp = [];
+        _acc = [];
+        base.Dispose();
+    }
 
     internal override void Clear(RenderTexture target, Color color)
     {

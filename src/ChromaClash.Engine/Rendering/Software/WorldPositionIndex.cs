@@ -40,6 +40,9 @@ internal sealed class WorldPositionIndex
 
     public int nz { get; private set; }
 
+    // The arrays come from the texel pool, rounded up in length: entries past count
+    // (and cells past the grid) are unused.
+
     /// <summary>Entries of cell c are <c>cellStart[c] .. cellStart[c + 1] − 1</c>.</summary>
     public int[] cellStart { get; private set; } = [];
 
@@ -59,12 +62,13 @@ internal sealed class WorldPositionIndex
     public void SetFacing(SoftwareImage? tangent, SoftwareImage? binormal)
     {
         var version = tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
-        if (version == facingVersion && normal.Length == count)
+        if (version == facingVersion && normal.Length >= count)
         {
             return;
         }
         facingVersion = version;
-        normal = new Vector3[count];
+        TexelPool.Return(normal);
+        normal = TexelPool.RentAtLeast<Vector3>(count);
         if (tangent is null || binormal is null)
         {
             return;
@@ -77,7 +81,20 @@ internal sealed class WorldPositionIndex
         }
     }
 
-    public int count => texel.Length;
+    public int count { get; private set; }
+
+    /// <summary>Hands the index's arrays to the texel pool; the index must not be used afterwards.</summary>
+    public void Recycle()
+    {
+        TexelPool.Return(cellStart);
+        TexelPool.Return(texel);
+        TexelPool.Return(position);
+        TexelPool.Return(normal);
+        TexelPool.Return(_source);
+        cellStart = texel = _source = [];
+        position = normal = [];
+        count = 0;
+    }
 
     public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight)
     {
@@ -86,7 +103,7 @@ internal sealed class WorldPositionIndex
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
         // The world-position texel under each paint column, once for all rows.
-        var columns = new int[paintWidth];
+        var columns = TexelPool.Rent<int>(paintWidth);
         for (var x = 0; x < paintWidth; x++)
         {
             columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
@@ -111,9 +128,9 @@ internal sealed class WorldPositionIndex
                 n++;
             }
         }
-        var texels = new int[n];
-        var sources = new int[n];
-        var positions = new Vector3[n];
+        var texels = TexelPool.RentAtLeast<int>(n);
+        var sources = TexelPool.RentAtLeast<int>(n);
+        var positions = TexelPool.RentAtLeast<Vector3>(n);
         var k = 0;
         for (var y = 0; y < paintHeight && k < n; y++)
         {
@@ -132,14 +149,18 @@ internal sealed class WorldPositionIndex
                 k++;
             }
         }
-        index.Fill(texels, sources, positions, min, max);
+        index.Fill(n, texels, sources, positions, min, max);
+        TexelPool.Return(columns);
+        TexelPool.Return(texels);
+        TexelPool.Return(sources);
+        TexelPool.Return(positions);
         return index;
     }
 
     /// <summary>Sorts the entries into cells, keeping their order inside each cell.</summary>
-    private void Fill(int[] texels, int[] sources, Vector3[] positions, Vector3 min, Vector3 max)
+    private void Fill(int n, int[] texels, int[] sources, Vector3[] positions, Vector3 min, Vector3 max)
     {
-        var n = texels.Length;
+        count = n;
         if (n == 0)
         {
             cellStart = [0, 0];
@@ -169,8 +190,8 @@ internal sealed class WorldPositionIndex
         origin = min;
         inverseCellSize = 1f / cell;
         var cells = nx * ny * nz;
-        var start = new int[cells + 1];
-        var cellOf = new int[n];
+        var start = TexelPool.RentAtLeast<int>(cells + 1);
+        var cellOf = TexelPool.RentAtLeast<int>(n);
         for (var i = 0; i < n; i++)
         {
             var c = CellOf(positions[i]);
@@ -181,10 +202,11 @@ internal sealed class WorldPositionIndex
         {
             start[c + 1] += start[c];
         }
-        var fill = (int[])start.Clone();
-        var t = new int[n];
-        var src = new int[n];
-        var p = new Vector3[n];
+        var fill = TexelPool.RentAtLeast<int>(cells + 1);
+        Array.Copy(start, fill, cells + 1);
+        var t = TexelPool.RentAtLeast<int>(n);
+        var src = TexelPool.RentAtLeast<int>(n);
+        var p = TexelPool.RentAtLeast<Vector3>(n);
         for (var i = 0; i < n; i++)
         {
             var at = fill[cellOf[i]]++;
@@ -192,6 +214,8 @@ internal sealed class WorldPositionIndex
             src[at] = sources[i];
             p[at] = positions[i];
         }
+        TexelPool.Return(cellOf);
+        TexelPool.Return(fill);
         cellStart = start;
         texel = t;
         _source = src;

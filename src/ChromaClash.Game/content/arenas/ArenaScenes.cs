@@ -25,6 +25,7 @@ public static class ArenaScenes
     /// Replaces the furnishing of a match (character templates, see-through props, follow camera,
     /// joystick) — tests put small templates of their own here; null means the game's own.
     /// </summary>
+    [field: ThreadStatic]
     public static Action<GameManager>? characterTemplates { get; set; }
 
     public static void Register(SceneRegistry registry)
