@@ -82,7 +82,8 @@ public sealed class RollerBrush : Component, ICollisionReceiver
         {
             brush.splatChannel = GameRandom.Range(0, 4);
         }
-        PaintTarget.PaintCollision(collision, brush);
+        // The head's capsule lies along its x axis: the drum.
+        PaintTarget.PaintCollision(collision, brush, transform.right);
     }
 
     private HealthController? OwnerHealth() => playerController?.healthController ?? GetComponentInParent<HealthController>();

@@ -68,7 +68,6 @@ public sealed class GpuParityTests(GpuThread gpu)
             RenderDevice.Use(host.world, device);
         }
         PaintTarget.splatObject = null;
-        var atlas = SplatAtlas.Create(2, 2, 64);
         var surfaces = new List<PaintTarget>
         {
             Surface("Floor", MeshFactory.Plane(12f, 12f, 2), Vector3.Zero, Quaternion.Identity, TextureSize.Texture256x256),
@@ -76,10 +75,12 @@ public sealed class GpuParityTests(GpuThread gpu)
             Surface("Body", MeshFactory.Capsule(0.5f, 1.8f), new Vector3(-2f, 0.9f, -1f), Quaternion.Identity, TextureSize.Texture128x128),
         };
         host.Tick();
+        // The match's own shapes, and a brush with no texture at all (a square splat on both devices).
         var brushes = new[]
         {
-            new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 1.6f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 0 },
-            new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 1.3f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 1 },
+            new Brush { splatScale = 1.6f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 0 }.WithBlobs(),
+            new Brush { splatScale = 1.3f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 1 }.WithStroke(),
+            new Brush { splatScale = 0.9f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f, splatChannel = 0 },
         };
         var random = new RandomSource(5);
         for (var frame = 0; frame < 6; frame++)
@@ -88,7 +89,7 @@ public sealed class GpuParityTests(GpuThread gpu)
             {
                 var target = surfaces[random.Range(0, surfaces.Count)];
                 var (point, normal) = PointOn(target, random);
-                PaintTarget.PaintObject(target, point, normal, brushes[random.Range(0, 2)]);
+                PaintTarget.PaintObject(target, point, normal, brushes[random.Range(0, brushes.Length)]);
             }
             host.Tick();
         }

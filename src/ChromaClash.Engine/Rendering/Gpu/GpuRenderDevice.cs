@@ -29,6 +29,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
     private uint _blobGrid;
     private Raylib_cs.Material _drawMaterial;
     private bool _materialLoaded;
+    private Texture2D? _white;
 
     public override string kind => "GPU";
 
@@ -107,7 +108,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
         }
         else
         {
-            material.SetTexture("_MainTex", source);
+            // A pass without a source reads white (a splat with no shape fills its footprint, as
+            // on the software device), never whatever texture was left on unit 0.
+            material.SetTexture("_MainTex", source ?? White());
             program = Program(material.shader, pass);
         }
         if (program is null)
@@ -377,6 +380,18 @@ public sealed partial class GpuRenderDevice : RenderDevice
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(_blobGrid);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The 1×1 opaque white texture bound where a pass has no source.</summary>
+    private Texture2D White()
+    {
+        if (_white is null)
+        {
+            _white = new Texture2D(1, 1) { name = "White", filterMode = FilterMode.Point };
+            _white.SetPixel(0, 0, Color.White);
+            _white.Apply();
+        }
+        return _white;
     }
 
     private void EnsureDrawMaterial()

@@ -154,7 +154,7 @@ public sealed class RollerControllerEnemy : Component, ICollisionReceiver, IChar
         {
             brush.splatChannel = GameRandom.Range(0, 4);
         }
-        if (PaintTarget.PaintCollision(collision, brush) is null)
+        if (PaintTarget.PaintCollision(collision, brush, transform.right) is null)
         {
             return;
         }

@@ -72,7 +72,7 @@ public static class WeaponFactory
             splatRandomScaleMin = 0.8f,
             splatRandomScaleMax = 1.2f,
             splatChannel = 0,
-        });
+        }.WithBlobs());
         PaintBallTrail(ball);
         return ball;
     }
@@ -183,7 +183,7 @@ public static class WeaponFactory
             splatRandomScaleMin = 0.9f,
             splatRandomScaleMax = 1.1f,
             splatChannel = 0,
-        });
+        }.WithStroke());
         var rayPoint = roller.CreateChild("RaycastPoint");
         rayPoint.transform.localPosition = RollerHeadAt + new Vector3(0f, 1.2f, 0f);
         roller.AddComponent<RollerController>(c =>
