@@ -22,8 +22,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
     private const int ClampToEdge = 0x812F;
 
     private readonly Dictionary<(string shader, int pass), GpuProgram?> _programs = [];
+    // Every GL texture made here. Each remembers its texture object weakly: content that is
+    // dropped (a finished scene's textures) is unloaded at the next allocation once collected,
+    // and released render textures leave at once.
     private readonly List<GpuTexture> _textures = [];
-    private readonly List<Texture> _owners = [];
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly float[] _blobGridUploaded = new float[BlobShadowList.GridSide * BlobShadowList.GridSide];
     private uint _blobGrid;
@@ -37,9 +39,8 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal override void Allocate(RenderTexture texture)
     {
-        var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode);
+        var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode, texture);
         texture.gpuTexture = gpu;
-        _owners.Add(texture);
         Clear(texture, Color.Clear);
     }
 
@@ -193,15 +194,15 @@ public sealed partial class GpuRenderDevice : RenderDevice
             case Texture2D t2:
                 if (t2.gpuTexture is not GpuTexture up)
                 {
+                    ForgetCollected();
                     fixed (byte* p = t2.pixels)
                     {
                         var id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1) { uploadedVersion = t2.contentVersion };
+                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1, t2) { uploadedVersion = t2.contentVersion };
                     }
                     SetFilter(up, t2.filterMode);
                     t2.gpuTexture = up;
                     _textures.Add(up);
-                    _owners.Add(t2);
                 }
                 else if (up.uploadedVersion != t2.contentVersion)
                 {
@@ -246,15 +247,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
         return made;
     }
 
-    private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter)
+    private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter, Texture owner)
     {
+        ForgetCollected();
         Rlgl.DrawRenderBatchActive();
         uint id;
         unsafe
         {
             id = Rlgl.LoadTexture(null, width, height, format, mipCount);
         }
-        var gpu = new GpuTexture(id, width, height, format, mipCount);
+        var gpu = new GpuTexture(id, width, height, format, mipCount, owner);
         SetFilter(gpu, filter);
         _textures.Add(gpu);
         return gpu;
@@ -427,6 +429,36 @@ public sealed partial class GpuRenderDevice : RenderDevice
         _textures.Remove(gpu);
     }
 
+    /// <summary>GL textures alive on this device (the blob-shadow grid aside).</summary>
+    public int textureCount => _textures.Count;
+
+    /// <summary>Bytes of texel storage those textures hold, mip chains included.</summary>
+    public long textureBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var gpu in _textures)
+            {
+                total += gpu.byteSize;
+            }
+            return total;
+        }
+    }
+
+    /// <summary>Unloads the GL textures whose texture objects have been collected.</summary>
+    public void ForgetCollected()
+    {
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (!_textures[i].owner.TryGetTarget(out _))
+            {
+                Unload(_textures[i]);
+            }
+        }
+        meshes.ForgetCollected();
+    }
+
     private void Warn(string key, string message)
     {
         if (_warned.Add(key))
@@ -437,20 +469,19 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     public override void Dispose()
     {
+        // Textures outlive the device (content, static tally textures): let the next device make its own copies.
         foreach (var gpu in _textures.ToArray())
         {
+            if (gpu.owner.TryGetTarget(out var t) && ReferenceEquals(t.gpuTexture, gpu))
+            {
+                t.gpuTexture = null;
+                if (t is RenderTexture rt && ReferenceEquals(rt.device, this))
+                {
+                    rt.device = null;
+                }
+            }
             Unload(gpu);
         }
-        // Textures outlive the device (content, static tally textures): let the next device make its own copies.
-        foreach (var t in _owners)
-        {
-            t.gpuTexture = null;
-            if (t is RenderTexture rt && ReferenceEquals(rt.device, this))
-            {
-                rt.device = null;
-            }
-        }
-        _owners.Clear();
         foreach (var p in _programs.Values)
         {
             if (p is not null)
