@@ -31,6 +31,7 @@ internal static class GameCommandLine
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
     private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results." };
     private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8)." };
+    private static readonly Option<string> PaintOption = new("--paint") { Description = "Where a window's paint passes run: gpu, cpu, or auto (the CPU under a software GL renderer).", DefaultValueFactory = _ => "auto" };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
     static GameCommandLine()
@@ -39,6 +40,7 @@ internal static class GameCommandLine
         FpsOption.Validators.Add(r => NonNegative(r, Converted<int?>(r) ?? 0));
         AdsOption.AcceptOnlyFromAmong("ok", "none", "fail-load", "fail-show", "slow");
         WeaponOption.AcceptOnlyFromAmong("gun", "roller");
+        PaintOption.AcceptOnlyFromAmong("gpu", "cpu", "auto");
         SimulateOption.Validators.Add(r =>
         {
             if (Converted<int?>(r) is { } n && n < 1)
@@ -87,7 +89,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, PaintOption, SimulateOption, MapOption })
         {
             root.Options.Add(option);
         }
@@ -121,6 +123,7 @@ internal static class GameCommandLine
                 fps = parse.GetValue(FpsOption),
                 screenshotPath = parse.GetValue(ScreenshotOption),
                 weapon = weapon,
+                paint = parse.GetValue(PaintOption) switch { "gpu" => Engine.Rendering.PaintBackend.Gpu, "cpu" => Engine.Rendering.PaintBackend.Cpu, _ => Engine.Rendering.PaintBackend.Auto },
                 ads = Engine.Platform.SimulatedRewardedVideo.TryParseBehaviour(parse.GetValue(AdsOption)!, out var ads) ? ads : Engine.Platform.AdsBehaviour.Ok,
             };
             return GameLauncher.Launch(options, stdout, stderr);

@@ -62,7 +62,9 @@ public sealed class DesktopHost : IDisposable
         world = w;
         w.input.source = new RaylibInput();
         // Render textures and passes of this world live in the window's GL context.
-        var device = new GpuRenderDevice();
+        var paintOnCpu = GpuRenderDevice.PaintOnCpuFor(_options.paint);
+        Log.Info($"GL renderer '{GpuRenderDevice.Renderer()}': paint passes on the {(paintOnCpu ? "CPU" : "GPU")} ({_options.paint}).");
+        var device = new GpuRenderDevice(paintOnCpu);
         RenderDevice.Use(w, device);
         _ownedLayers.Add(device);
         Platform.PlatformServices.For(w).vibrator = new GamepadVibrator();

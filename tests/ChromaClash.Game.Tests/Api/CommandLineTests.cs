@@ -36,6 +36,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--simulate", "0")]
     [InlineData("--simulate", "2", "--map", "9")]
     [InlineData("--simulate", "2", "--weapon", "bow")]
+    [InlineData("--paint", "fast", "--headless")]
     [InlineData("profile", "set", "K", "bool", "1")]
     [InlineData("profile", "set", "K", "int", "1.5")]
     [InlineData("profile", "set", "K", "float", "NaN")]

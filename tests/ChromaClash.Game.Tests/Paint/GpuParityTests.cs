@@ -41,6 +41,22 @@ public sealed class GpuParityTests(GpuThread gpu)
     }
 
     [GpuFact]
+    public void PaintScene_CpuPaintPathInTheWindow_SameAsSoftwareAndDrawsWhatItPainted()
+    {
+        var software = Run(useGpu: false);
+        var cpuPath = gpu.Run(() => Run(useGpu: true, paintOnCpu: true));
+
+        // The same arithmetic on the same arrays: equal to the bit, and the GL textures the
+        // window draws with hold exactly those texels once the changed tiles are uploaded.
+        Assert.Equal(software.scores, cpuPath.scores);
+        for (var s = 0; s < software.paint.Count; s++)
+        {
+            Assert.Equal(software.paint[s], cpuPath.paint[s]);
+            Assert.Equal(software.paint[s], cpuPath.drawn![s]);
+        }
+    }
+
+    [GpuFact]
     public void TallyScore_OnTheGpu_RightAfterOneBatch_CountsThatBatch()
     {
         var scores = gpu.Run(() =>
@@ -59,10 +75,10 @@ public sealed class GpuParityTests(GpuThread gpu)
         Assert.InRange(scores.X, 3.8f, 4.2f);
     }
 
-    internal static SceneResult Run(bool useGpu)
+    internal static SceneResult Run(bool useGpu, bool paintOnCpu = false)
     {
         using var host = new HeadlessHost(seed: 11);
-        using var device = useGpu ? new GpuRenderDevice() : null;
+        using var device = useGpu ? new GpuRenderDevice(paintOnCpu) : null;
         if (device is not null)
         {
             RenderDevice.Use(host.world, device);
@@ -92,10 +108,21 @@ public sealed class GpuParityTests(GpuThread gpu)
                 PaintTarget.PaintObject(target, point, normal, brushes[random.Range(0, brushes.Length)]);
             }
             host.Tick();
+            if (device is { paintOnCpu: true })
+            {
+                // As a frame would draw them: the uploads go up batch by batch, not once at the end.
+                foreach (var surface in surfaces)
+                {
+                    device.ReadDrawnTexels(surface.currentSplatTex!);
+                }
+            }
         }
         host.RunUntil(() => surfaces.All(s => s.m_Splats.Count == 0), 100);
         PaintTarget.TallyScore();
-        var result = new SceneResult(PaintTarget.scores, [.. surfaces.Select(s => Graphics.ReadTexels(s.currentSplatTex!))]);
+        var result = new SceneResult(
+            PaintTarget.scores,
+            [.. surfaces.Select(s => Graphics.ReadTexels(s.currentSplatTex!))],
+            device is null ? null : [.. surfaces.Select(s => device.ReadDrawnTexels(s.currentSplatTex!))]);
         host.Dispose();
         return result;
     }
@@ -131,5 +158,5 @@ public sealed class GpuParityTests(GpuThread gpu)
         return (tr.TransformPoint(local), Vector3.Normalize(tr.TransformDirection(n)));
     }
 
-    internal sealed record SceneResult(Vector4 scores, List<Vector4[]> paint);
+    internal sealed record SceneResult(Vector4 scores, List<Vector4[]> paint, List<Vector4[]>? drawn);
 }

@@ -42,6 +42,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
         var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode, texture);
         texture.gpuTexture = gpu;
         Clear(texture, Color.Clear);
+        gpu.drawnSinceAllocated = false;
     }
 
     internal override void ReleaseTexture(RenderTexture texture)
@@ -51,10 +52,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
             Unload(gpu);
             texture.gpuTexture = null;
         }
+        texture.softwareImage = null;
+        texture.heldOnCpu = false;
     }
 
     internal override void Clear(RenderTexture target, Color color)
     {
+        if (TryClearOnCpu(target, color))
+        {
+            return;
+        }
         var gpu = Resolve(target);
         Bind(gpu, 0);
         Rlgl.ClearColor(color.rByte, color.gByte, color.bByte, color.aByte);
@@ -63,9 +70,11 @@ public sealed partial class GpuRenderDevice : RenderDevice
         AfterWrite(target, gpu);
     }
 
-    internal override unsafe Vector4[] ReadTexels(RenderTexture source, RectInt rect)
+    internal override Vector4[] ReadTexels(RenderTexture source, RectInt rect) =>
+        source.heldOnCpu ? _cpu.ReadTexels(source, rect) : ReadGl(Resolve(source), rect);
+
+    private static unsafe Vector4[] ReadGl(GpuTexture gpu, RectInt rect)
     {
-        var gpu = Resolve(source);
         Rlgl.DrawRenderBatchActive();
         var isFloat = gpu.format == PixelFormat.UncompressedR32G32B32A32;
         var data = Rlgl.ReadTexturePixels(gpu.id, gpu.width, gpu.height, gpu.format);
@@ -92,6 +101,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal override void Blit(Texture? source, RenderTexture dest, Material? material, int pass)
     {
+        if (TryBlitOnCpu(source, dest, material, pass))
+        {
+            return;
+        }
         passCount++;
         var dst = Resolve(dest);
         GpuProgram? program;
@@ -149,6 +162,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal override void DrawRenderer(RenderTexture target, MeshRenderer renderer, Material material, int submesh, int pass, Camera? camera)
     {
+        if (TryDrawOnCpu(target, renderer, material, submesh, pass, camera))
+        {
+            return;
+        }
         var program = Program(material.shader, pass);
         if (program is null || renderer.mesh is null || meshes.Get(renderer.mesh, submesh) is not { } mesh)
         {
@@ -189,6 +206,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
                 {
                     Allocate(rt);
                     g = (GpuTexture)rt.gpuTexture!;
+                }
+                if (rt.heldOnCpu)
+                {
+                    UploadStale(rt, g);
                 }
                 return g;
             case Texture2D t2:
@@ -313,6 +334,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     private static void AfterWrite(RenderTexture target, GpuTexture gpu)
     {
+        // The GPU has the texels now, whatever the CPU held before.
+        target.heldOnCpu = false;
+        gpu.drawnSinceAllocated = true;
         target.contentVersion++;
         target.mipsStale = target.useMipMap && target.autoGenerateMips && gpu.mipCount > 1;
     }
@@ -478,6 +502,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
                 if (t is RenderTexture rt && ReferenceEquals(rt.device, this))
                 {
                     rt.device = null;
+                    rt.heldOnCpu = false;
                 }
             }
             Unload(gpu);
@@ -496,6 +521,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
             _blobGrid = 0;
         }
         meshes.Dispose();
+        _cpu.Dispose();
         base.Dispose();
     }
 }
