@@ -62,7 +62,7 @@ public static class SplatAtlas
             {
                 var p = new Vector2(((x + 0.5f) / tileSize * 2f) - 1f, ((y + 0.5f) / tileSize * 2f) - 1f);
                 var halfLength = 0.72f + (0.04f * MathF.Sin((p.X * 9f) + phase));
-                var d = RoundedBox(p, new Vector2(0.86f, halfLength), 0.3f);
+                var d = RoundedBox(p, new Vector2(0.86f, halfLength), 0.45f);
                 var alpha = Math.Clamp(0.5f + (d / 0.6f), 0f, 1f);
                 var i = ((y * tileSize) + x) * 4;
                 data[i] = 255;

@@ -35,18 +35,27 @@ public sealed partial class GpuRenderDevice
     /// <summary>The GL renderer string of the current context ("" when it cannot be had).</summary>
     public static string Renderer()
     {
+        if (GlExport("glGetString") is not { } fn)
+        {
+            return "";
+        }
+        unsafe
+        {
+            var text = ((delegate* unmanaged<uint, nint>)fn)(GlRenderer);
+            return text == 0 ? "" : Marshal.PtrToStringAnsi(text) ?? "";
+        }
+    }
+
+    private static nint? GlExport(string function)
+    {
         foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
         {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glGetString", out var fn))
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
             {
-                unsafe
-                {
-                    var text = ((delegate* unmanaged<uint, nint>)fn)(GlRenderer);
-                    return text == 0 ? "" : Marshal.PtrToStringAnsi(text) ?? "";
-                }
+                return fn;
             }
         }
-        return "";
+        return null;
     }
 
     /// <summary>Whether a GL renderer string names a software rasteriser (Mesa's llvmpipe and softpipe, SwiftShader, the platforms' fallbacks).</summary>
