@@ -57,6 +57,33 @@ public sealed class GpuParityTests(GpuThread gpu)
     }
 
     [GpuFact]
+    public void CpuPaintPath_PassOverATextureTheGpuDrewInto_ReadsWhatTheGpuDrew()
+    {
+        var texels = gpu.Run(() =>
+        {
+            using var host = new HeadlessHost(seed: 1);
+            using var device = new GpuRenderDevice(paintOnCpu: true);
+            RenderDevice.Use(host.world, device);
+            var red = new Texture2D(2, 2);
+            for (var i = 0; i < 4; i++)
+            {
+                red.SetPixel(i % 2, i / 2, Color.Red);
+            }
+            red.Apply();
+            var drawn = new RenderTexture(16, 16);
+            var reduced = new RenderTexture(4, 4);
+            Graphics.Blit(red, drawn, new Material("Hidden/BlitCopy"));
+            // The tally's reduction runs on the CPU path: it has to start from the GPU's texels.
+            Graphics.Blit(drawn, reduced, new Material("Hidden/PaintBlit"), 3);
+            var result = Graphics.ReadTexels(reduced);
+            host.Dispose();
+            return result;
+        });
+
+        Assert.All(texels, t => Assert.Equal(new Vector4(1f, 0f, 0f, 1f), t));
+    }
+
+    [GpuFact]
     public void TallyScore_OnTheGpu_RightAfterOneBatch_CountsThatBatch()
     {
         var scores = gpu.Run(() =>

@@ -131,10 +131,16 @@ public sealed partial class GpuRenderDevice
         {
             return;
         }
+        var drawn = rt.gpuTexture is GpuTexture { drawnSinceAllocated: true };
+        if (!drawn)
+        {
+            // Whatever an older image held, the texels are transparent black now.
+            rt.softwareImage = null;
+        }
         var img = SoftwareRenderDevice.ImageOf(rt);
         if (rt.gpuTexture is GpuTexture gpu)
         {
-            if (gpu.drawnSinceAllocated)
+            if (drawn)
             {
                 var texels = ReadTexels(rt, new RectInt(0, 0, rt.width, rt.height));
                 for (var y = 0; y < rt.height; y++)

@@ -42,7 +42,6 @@ public sealed partial class GpuRenderDevice : RenderDevice
         var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode, texture);
         texture.gpuTexture = gpu;
         Clear(texture, Color.Clear);
-        gpu.drawnSinceAllocated = false;
     }
 
     internal override void ReleaseTexture(RenderTexture texture)
@@ -68,6 +67,8 @@ public sealed partial class GpuRenderDevice : RenderDevice
         Rlgl.ClearScreenBuffers();
         Unbind();
         AfterWrite(target, gpu);
+        // Cleared to transparent black is as good as new: the CPU paint path need not read it back.
+        gpu.drawnSinceAllocated = color.rByte != 0 || color.gByte != 0 || color.bByte != 0 || color.aByte != 0;
     }
 
     internal override Vector4[] ReadTexels(RenderTexture source, RectInt rect) =>

@@ -37,7 +37,7 @@ internal sealed class GpuTexture(uint id, int width, int height, PixelFormat for
     /// <summary>Framebuffer with level i attached as colour 0; 0 until made.</summary>
     public uint[] framebuffers { get; } = new uint[mipCount];
 
-    /// <summary>Something other than the allocation's clear has been drawn into it (a CPU copy would need reading back).</summary>
+    /// <summary>It holds something other than transparent black, drawn by the GPU (a CPU copy would need reading it back).</summary>
     public bool drawnSinceAllocated { get; set; }
 
     /// <summary>For Texture2D sources: the content version last uploaded.</summary>
