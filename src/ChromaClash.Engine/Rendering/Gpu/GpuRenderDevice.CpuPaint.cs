@@ -46,6 +46,21 @@ public sealed partial class GpuRenderDevice
         }
     }
 
+    /// <summary>
+    /// Turns multisampled rasterising off in the current context. A software rasteriser pays for
+    /// every sample it covers and stores; the paint's edges are smoothed by its own shader either way.
+    /// </summary>
+    public static void DisableMultisample()
+    {
+        if (GlExport("glDisable") is { } fn)
+        {
+            unsafe
+            {
+                ((delegate* unmanaged<uint, void>)fn)(GlMultisample);
+            }
+        }
+    }
+
     private static nint? GlExport(string function)
     {
         foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
@@ -68,6 +83,7 @@ public sealed partial class GpuRenderDevice
         || renderer.Contains("Basic Render Driver", StringComparison.OrdinalIgnoreCase);
 
     private const uint GlRenderer = 0x1F01;
+    private const uint GlMultisample = 0x809D;
 
     private static bool IsCapture(string shader) => shader is "Hidden/PaintPos" or "Hidden/PaintTangent" or "Hidden/PaintBinormal";
 
