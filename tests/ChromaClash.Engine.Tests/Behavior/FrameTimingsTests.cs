@@ -44,7 +44,8 @@ public sealed class FrameTimingsTests
         Assert.Contains("FixedUpdate, the walk", names);
         // 0.05 s frames over 0.02 s steps: two or three steps a frame, each one booked.
         Assert.True(physicsLike.runs >= 20);
-        Assert.Equal(timings.total.TotalMilliseconds, timings.parts.Sum(p => p.time.TotalMilliseconds), 2);
+        // Within a hundredth of a millisecond: rounding both to two places flips at a boundary now and then.
+        Assert.Equal(timings.total.TotalMilliseconds, timings.parts.Sum(p => p.time.TotalMilliseconds), 0.01);
         Assert.True(timings.total <= watch.Elapsed);
     }
 
