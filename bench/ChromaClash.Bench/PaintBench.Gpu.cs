@@ -31,6 +31,7 @@ internal static partial class PaintBench
             foreach (var row in rows)
             {
                 row.gpu = GpuBatch(row.size);
+                row.window = GpuBatch(row.size, paintOnCpu: true);
                 row.bare = BareShader(row.size);
             }
             return GpuTally();
@@ -41,9 +42,9 @@ internal static partial class PaintBench
         }
     }
 
-    private static double GpuBatch(int size)
+    private static double GpuBatch(int size, bool paintOnCpu = false)
     {
-        using var device = new GpuRenderDevice();
+        using var device = new GpuRenderDevice(paintOnCpu);
         using var host = new HeadlessHost(seed: 1);
         RenderDevice.Use(host.world, device);
         var floor = Floor(size, Vector3.Zero);
@@ -51,6 +52,8 @@ internal static partial class PaintBench
         var ms = BenchClock.Median(() => Queue(floor, brush), () =>
         {
             floor.PaintSplats();
+            // Drawing the floor would bring its GL texture up to date: on the CPU path that is the upload.
+            device.Resolve(floor.currentSplatTex!);
             glFinish();
         });
         host.Dispose();

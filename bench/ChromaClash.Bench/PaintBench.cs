@@ -109,14 +109,16 @@ internal static partial class PaintBench
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine("One batch of 10 splats (1.2 units each) on a 20 x 20 floor (median ms; queueing not timed)");
-        output.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass   CPU, 0.6-unit splats");
+        output.WriteLine("size    game GPU pass   bare shader   game/bare   CPU reference   CPU/GPU pass   CPU, 0.6-unit splats   window CPU path + upload   path/GPU pass");
         foreach (var r in rows)
         {
             var gpuText = r.gpu is { } g && !double.IsNaN(g) ? g.ToString("F3", c) : "-";
             var bareText = r.bare is { } b && !double.IsNaN(b) ? b.ToString("F3", c) : "-";
             var ratio = r.gpu is { } g2 && r.bare is { } b2 && !double.IsNaN(g2) ? (g2 / b2).ToString("F2", c) + "x" : "-";
             var cpuRatio = r.gpu is { } g3 && !double.IsNaN(g3) ? (r.cpu / g3).ToString("F3", c) + "x" : "-";
-            output.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}  {r.cpuSmall,21:F4}"));
+            var windowText = r.window is { } wc && !double.IsNaN(wc) ? wc.ToString("F4", c) : "-";
+            var windowRatio = r.window is { } w2 && r.gpu is { } g4 && !double.IsNaN(w2) && !double.IsNaN(g4) ? (w2 / g4).ToString("F3", c) + "x" : "-";
+            output.WriteLine(string.Create(c, $"{r.size,5}²  {gpuText,13}  {bareText,12}  {ratio,10}  {r.cpu,14:F4}  {cpuRatio,13}  {r.cpuSmall,21:F4}  {windowText,25}  {windowRatio,14}"));
         }
         output.WriteLine();
         output.WriteLine("Tally of 8 surfaces at 256² (median ms)   all repainted since the last tally   none repainted");
@@ -132,5 +134,8 @@ internal static partial class PaintBench
         public double? bare { get; set; } = bare;
 
         public double cpuSmall { get; set; }
+
+        /// <summary>The window's CPU paint path: the batch on the arrays, then the changed tiles uploaded for drawing.</summary>
+        public double? window { get; set; }
     }
 }

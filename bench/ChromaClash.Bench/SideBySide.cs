@@ -17,6 +17,7 @@ public static class SideBySide
         ["bots"] = BotsBench.Run,
         ["sim"] = SimBench.Run,
         ["window"] = BotsBench.RunWindowed,
+        ["player-window"] = PlayerMatchBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,

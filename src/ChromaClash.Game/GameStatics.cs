@@ -37,6 +37,7 @@ public static class GameStatics
         PaintTarget.RT256 = null;
         PaintTarget.RT4 = null;
         PaintTarget.Tex4 = null;
+        GameSplats.Forget();
 
         DataFolder.Reset();
     }

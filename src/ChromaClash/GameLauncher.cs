@@ -95,6 +95,7 @@ internal static class GameLauncher
             screenshotPath = options.screenshotPath,
             fixedFrameDelta = options.frameDelta,
             seed = options.seed,
+            paint = options.paint,
         }, registry);
         host.AddRenderLayer(() => new ParticleRenderer());
         return host.Run(scene);

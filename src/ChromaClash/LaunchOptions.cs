@@ -28,6 +28,9 @@ internal sealed record LaunchOptions
     /// <summary>1 = gun, 2 = roller, pressed for the player in a match scene.</summary>
     public int? weapon { get; init; }
 
+    /// <summary>Where the window's paint passes run (headless worlds always paint on the CPU).</summary>
+    public Engine.Rendering.PaintBackend paint { get; init; }
+
     public Engine.Platform.AdsBehaviour ads { get; init; } = Engine.Platform.AdsBehaviour.Ok;
 
     public string? screenshotPath { get; init; }

@@ -72,7 +72,16 @@ public sealed class DesktopHost : IDisposable
         world = w;
         w.input.source = new RaylibInput();
         // Render textures and passes of this world live in the window's GL context.
-        var device = new GpuRenderDevice();
+        var renderer = GpuRenderDevice.Renderer();
+        var paintOnCpu = GpuRenderDevice.PaintOnCpuFor(_options.paint);
+        var software = GpuRenderDevice.IsSoftwareRenderer(renderer);
+        if (software)
+        {
+            // Multisampling took a third of a frame on a software rasteriser (bots match at 540x960).
+            GpuRenderDevice.DisableMultisample();
+        }
+        Log.Info($"GL renderer '{renderer}': paint passes on the {(paintOnCpu ? "CPU" : "GPU")} ({_options.paint}){(software ? ", no multisampling" : "")}.");
+        var device = new GpuRenderDevice(paintOnCpu);
         RenderDevice.Use(w, device);
         _ownedLayers.Add(device);
         Platform.PlatformServices.For(w).vibrator = new GamepadVibrator();

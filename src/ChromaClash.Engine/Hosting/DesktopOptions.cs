@@ -44,4 +44,7 @@ public sealed record DesktopOptions
     public float? fixedFrameDelta { get; init; }
 
     public int? seed { get; init; }
+
+    /// <summary>Where the paint passes run; Auto picks the CPU under a software GL renderer.</summary>
+    public Rendering.PaintBackend paint { get; init; }
 }

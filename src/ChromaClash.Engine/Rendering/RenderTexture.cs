@@ -37,6 +37,12 @@ public sealed class RenderTexture : Texture
 
     internal RenderDevice? device { get; set; }
 
+    /// <summary>
+    /// The GPU device keeps this texture's true texels on the CPU (its software image) and its GL
+    /// texture is a copy brought up to date before it is sampled: paint on the CPU path.
+    /// </summary>
+    internal bool heldOnCpu { get; set; }
+
     public bool IsCreated() => device is not null;
 
     /// <summary>Allocates the storage on the running world's device (cleared to transparent black).</summary>

@@ -88,7 +88,8 @@ public abstract class RollerHead : Component, ICollisionReceiver
         {
             brush.splatChannel = GameRandom.Range(0, 4);
         }
-        if (PaintTarget.PaintCollision(collision, brush) is null)
+        // The head's capsule lies along its x axis: the drum.
+        if (PaintTarget.PaintCollision(collision, brush, transform.right) is null)
         {
             return;
         }

@@ -18,7 +18,15 @@ public sealed partial class PaintTarget
     /// Paints every contact point of a touch on the paint surface met at its first contact (the
     /// rollers' rule); returns that surface, or null when the touch met none.
     /// </summary>
-    public static PaintTarget? PaintCollision(Collision collision, Brush brush)
+    public static PaintTarget? PaintCollision(Collision collision, Brush brush) => PaintCollision(collision, brush, Vector3.Zero);
+
+    /// <summary>
+    /// <see cref="PaintCollision(Collision, Brush)"/> for a roller: with a non-zero
+    /// <paramref name="drumAxis"/> every splat is first turned (through the brush's
+    /// <see cref="Brush.splatRotation"/>) so that its width lies along the drum, whatever way the
+    /// roller is heading.
+    /// </summary>
+    public static PaintTarget? PaintCollision(Collision collision, Brush brush, Vector3 drumAxis)
     {
         ArgumentNullException.ThrowIfNull(brush);
         if (collision.contactCount == 0 || collision.GetContact(0).otherCollider.GetComponent<PaintTarget>() is not { } target)
@@ -28,9 +36,41 @@ public sealed partial class PaintTarget
         for (var i = 0; i < collision.contactCount; i++)
         {
             var contact = collision.GetContact(i);
+            if (drumAxis != Vector3.Zero)
+            {
+                brush.splatRotation = TurnOnto(contact.normal, drumAxis);
+            }
             PaintObject(target, contact.point, contact.normal, brush);
         }
         return target;
+    }
+
+    /// <summary>
+    /// The turn about <paramref name="normal"/>, in degrees, that brings a splat's local x axis
+    /// (the atlas tile's u) from where <see cref="PaintObject"/> puts it onto
+    /// <paramref name="axis"/> as projected on the surface; 0 when the axis stands along the normal.
+    /// </summary>
+    public static float TurnOnto(Vector3 normal, Vector3 axis)
+    {
+        if (normal.LengthSquared() < 1e-12f)
+        {
+            return 0f;
+        }
+        var n = Vector3.Normalize(normal);
+        var along = axis - (n * Vector3.Dot(axis, n));
+        if (along.LengthSquared() < 1e-10f)
+        {
+            return 0f;
+        }
+        var x0 = Vector3.Transform(Vector3.UnitX, SplatBasis(normal));
+        return MathF.Atan2(Vector3.Dot(n, Vector3.Cross(x0, along)), Vector3.Dot(x0, along)) * GameMath.Rad2Deg;
+    }
+
+    /// <summary>A splat's orientation before its turns: forward along the surface's level side, up along the normal (identity on a floor or ceiling).</summary>
+    private static Quaternion SplatBasis(Vector3 normal)
+    {
+        var side = Vector3.Cross(normal, Vector3.UnitY);
+        return side.Length() > 0.001f ? GameMath.LookRotation(side, normal) : Quaternion.Identity;
     }
 
     /// <summary>
@@ -52,8 +92,7 @@ public sealed partial class PaintTarget
         }
         var t = splatObject!.transform;
         t.position = point;
-        var side = Vector3.Cross(normal, Vector3.UnitY);
-        t.rotation = side.Length() > 0.001f ? GameMath.LookRotation(side, normal) : Quaternion.Identity;
+        t.rotation = SplatBasis(normal);
         var s = GameRandom.Range(brush.splatRandomScaleMin, brush.splatRandomScaleMax);
         t.RotateAround(point, normal, brush.splatRotation);
         t.RotateAround(point, normal, GameRandom.Range(-brush.splatRandomRotation, brush.splatRandomRotation));

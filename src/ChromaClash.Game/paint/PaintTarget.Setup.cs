@@ -78,6 +78,21 @@ public sealed partial class PaintTarget
         }
     }
 
+    /// <summary>The surface's six textures go with it: a finished scene leaves no paint storage behind on the device.</summary>
+    protected override void OnDestroy() => ReleaseTextures();
+
+    /// <summary>Frees the paint and capture textures (and the pick copy); a later batch would set the surface up again.</summary>
+    public void ReleaseTextures()
+    {
+        foreach (var rt in (ReadOnlySpan<RenderTexture?>)[splatTex, splatTexAlt, worldPosTex, worldPosTexTemp, worldTangentTex, worldBinormalTex])
+        {
+            rt?.Release();
+        }
+        splatTex = splatTexAlt = worldPosTex = worldPosTexTemp = worldTangentTex = worldBinormalTex = null;
+        splatTexPick = null;
+        setupComplete = false;
+    }
+
     private static RenderTexture MakeTexture(int size, RenderTextureFormat format, string textureName)
     {
         var rt = new RenderTexture(size, size, 0, format) { name = textureName };

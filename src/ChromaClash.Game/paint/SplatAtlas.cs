@@ -43,6 +43,46 @@ public static class SplatAtlas
         return tex;
     }
 
+    /// <summary>
+    /// A one-tile roller stroke: a band across the whole tile (the drum's width along u) with
+    /// rounded corners, a little shorter along v so strokes laid one after another overlap into
+    /// one straight-edged track. Its rim ramps twice as gently as a blob's: the edge is still
+    /// crisp after the splat pass's threshold, but the corners read as soft.
+    /// </summary>
+    public static Texture2D Stroke(int tileSize = 64, int seed = 5)
+    {
+        var tex = new Texture2D(tileSize, tileSize) { name = "RollerStroke" };
+        var random = new Random(seed);
+        // A faint ripple along the leading and trailing edges, as a drum leaves them.
+        var phase = (float)(random.NextDouble() * Math.Tau);
+        var data = tex.GetRawData();
+        for (var y = 0; y < tileSize; y++)
+        {
+            for (var x = 0; x < tileSize; x++)
+            {
+                var p = new Vector2(((x + 0.5f) / tileSize * 2f) - 1f, ((y + 0.5f) / tileSize * 2f) - 1f);
+                var halfLength = 0.72f + (0.04f * MathF.Sin((p.X * 9f) + phase));
+                var d = RoundedBox(p, new Vector2(0.86f, halfLength), 0.45f);
+                var alpha = Math.Clamp(0.5f + (d / 0.6f), 0f, 1f);
+                var i = ((y * tileSize) + x) * 4;
+                data[i] = 255;
+                data[i + 1] = 255;
+                data[i + 2] = 255;
+                data[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Signed distance to a box of half extents <paramref name="half"/> with corners rounded by <paramref name="radius"/>: positive inside.</summary>
+    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        var outside = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        return -outside;
+    }
+
     /// <summary>A 1×1 opaque texture: every splat using it fills its whole footprint.</summary>
     public static Texture2D Solid()
     {

@@ -31,6 +31,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--simulate", "2", "--map", "9")]
     [InlineData("--simulate", "2", "--weapon", "bow")]
     [InlineData("--simulate", "2", "--jobs", "0")]
+    [InlineData("--paint", "fast", "--headless")]
     [InlineData("profile", "set", "K", "bool", "1")]
     [InlineData("profile", "set", "K", "int", "1.5")]
     [InlineData("profile", "set", "K", "float", "NaN")]

@@ -41,6 +41,49 @@ public sealed class GpuParityTests(GpuThread gpu)
     }
 
     [GpuFact]
+    public void PaintScene_CpuPaintPathInTheWindow_SameAsSoftwareAndDrawsWhatItPainted()
+    {
+        var software = Run(useGpu: false);
+        var cpuPath = gpu.Run(() => Run(useGpu: true, paintOnCpu: true));
+
+        // The same arithmetic on the same arrays: equal to the bit, and the GL textures the
+        // window draws with hold exactly those texels once the changed tiles are uploaded.
+        Assert.Equal(software.scores, cpuPath.scores);
+        for (var s = 0; s < software.paint.Count; s++)
+        {
+            Assert.Equal(software.paint[s], cpuPath.paint[s]);
+            Assert.Equal(software.paint[s], cpuPath.drawn![s]);
+        }
+    }
+
+    [GpuFact]
+    public void CpuPaintPath_PassOverATextureTheGpuDrewInto_ReadsWhatTheGpuDrew()
+    {
+        var texels = gpu.Run(() =>
+        {
+            using var host = new HeadlessHost(seed: 1);
+            using var device = new GpuRenderDevice(paintOnCpu: true);
+            RenderDevice.Use(host.world, device);
+            var red = new Texture2D(2, 2);
+            for (var i = 0; i < 4; i++)
+            {
+                red.SetPixel(i % 2, i / 2, Color.Red);
+            }
+            red.Apply();
+            var drawn = new RenderTexture(16, 16);
+            var reduced = new RenderTexture(4, 4);
+            Graphics.Blit(red, drawn, new Material("Hidden/BlitCopy"));
+            // The tally's reduction runs on the CPU path: it has to start from the GPU's texels.
+            Graphics.Blit(drawn, reduced, new Material("Hidden/PaintBlit"), 3);
+            var result = Graphics.ReadTexels(reduced);
+            host.Dispose();
+            return result;
+        });
+
+        Assert.All(texels, t => Assert.Equal(new Vector4(1f, 0f, 0f, 1f), t));
+    }
+
+    [GpuFact]
     public void TallyScore_OnTheGpu_RightAfterOneBatch_CountsThatBatch()
     {
         var scores = gpu.Run(() =>
@@ -59,16 +102,15 @@ public sealed class GpuParityTests(GpuThread gpu)
         Assert.InRange(scores.X, 3.8f, 4.2f);
     }
 
-    internal static SceneResult Run(bool useGpu)
+    internal static SceneResult Run(bool useGpu, bool paintOnCpu = false)
     {
         using var host = new HeadlessHost(seed: 11);
-        using var device = useGpu ? new GpuRenderDevice() : null;
+        using var device = useGpu ? new GpuRenderDevice(paintOnCpu) : null;
         if (device is not null)
         {
             RenderDevice.Use(host.world, device);
         }
         GameStatics.Reset();
-        var atlas = SplatAtlas.Create(2, 2, 64);
         var surfaces = new List<PaintTarget>
         {
             Surface("Floor", MeshFactory.Plane(12f, 12f, 2), Vector3.Zero, Quaternion.Identity, TextureSize.Texture256x256),
@@ -76,10 +118,12 @@ public sealed class GpuParityTests(GpuThread gpu)
             Surface("Body", MeshFactory.Capsule(0.5f, 1.8f), new Vector3(-2f, 0.9f, -1f), Quaternion.Identity, TextureSize.Texture128x128),
         };
         host.Tick();
+        // The match's own shapes, and a brush with no texture at all (a square splat on both devices).
         var brushes = new[]
         {
-            new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 1.6f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 0 },
-            new Brush { splatTexture = atlas, splatsX = 2, splatsY = 2, splatScale = 1.3f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 1 },
+            new Brush { splatScale = 1.6f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 0 }.WithBlobs(),
+            new Brush { splatScale = 1.3f, splatRandomScaleMin = 0.6f, splatRandomScaleMax = 1.4f, splatChannel = 1 }.WithStroke(),
+            new Brush { splatScale = 0.9f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f, splatChannel = 0 },
         };
         var random = new RandomSource(5);
         for (var frame = 0; frame < 6; frame++)
@@ -88,12 +132,23 @@ public sealed class GpuParityTests(GpuThread gpu)
             {
                 var target = surfaces[random.Range(0, surfaces.Count)];
                 var (point, normal) = PointOn(target, random);
-                PaintTarget.PaintObject(target, point, normal, brushes[random.Range(0, 2)]);
+                PaintTarget.PaintObject(target, point, normal, brushes[random.Range(0, brushes.Length)]);
             }
             host.Tick();
+            if (device is { paintOnCpu: true })
+            {
+                // As a frame would draw them: the uploads go up batch by batch, not once at the end.
+                foreach (var surface in surfaces)
+                {
+                    device.ReadDrawnTexels(surface.currentSplatTex!);
+                }
+            }
         }
         host.RunUntil(() => surfaces.All(s => s.m_Splats.Count == 0), 100);
-        var result = new SceneResult(PaintTarget.TallyScore(), [.. surfaces.Select(s => Graphics.ReadTexels(s.currentSplatTex!))]);
+        var result = new SceneResult(
+            PaintTarget.TallyScore(),
+            [.. surfaces.Select(s => Graphics.ReadTexels(s.currentSplatTex!))],
+            device is null ? null : [.. surfaces.Select(s => device.ReadDrawnTexels(s.currentSplatTex!))]);
         host.Dispose();
         return result;
     }
@@ -129,5 +184,5 @@ public sealed class GpuParityTests(GpuThread gpu)
         return (tr.TransformPoint(local), Vector3.Normalize(tr.TransformDirection(n)));
     }
 
-    internal sealed record SceneResult(Vector4 scores, List<Vector4[]> paint);
+    internal sealed record SceneResult(Vector4 scores, List<Vector4[]> paint, List<Vector4[]>? drawn);
 }

@@ -24,7 +24,7 @@ internal sealed class GpuMeshCache : IDisposable
                 _meshes.Remove(mesh);
             }
             MeshTangents.Ensure(mesh);
-            entry = new Entry(mesh.version, mesh.subMeshCount);
+            entry = new Entry(mesh, mesh.version, mesh.subMeshCount);
             for (var i = 0; i < mesh.subMeshCount; i++)
             {
                 entry.parts[i] = Upload(mesh, mesh.GetTriangles(i));
@@ -84,8 +84,23 @@ internal sealed class GpuMeshCache : IDisposable
         _uploaded.Clear();
     }
 
-    private sealed class Entry(int version, int parts)
+    /// <summary>Unloads the GPU copies of meshes that have been collected (a finished scene's).</summary>
+    public void ForgetCollected()
     {
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (!_uploaded[i].mesh.TryGetTarget(out _))
+            {
+                _uploaded[i].Unload();
+                _uploaded.RemoveAt(i);
+            }
+        }
+    }
+
+    private sealed class Entry(Mesh mesh, int version, int parts)
+    {
+        public WeakReference<Mesh> mesh { get; } = new(mesh);
+
         public int version { get; } = version;
 
         public Raylib_cs.Mesh?[] parts { get; } = new Raylib_cs.Mesh?[parts];

@@ -22,13 +22,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
     private const int ClampToEdge = 0x812F;
 
     private readonly Dictionary<(string shader, int pass), GpuProgram?> _programs = [];
+    // Every GL texture made here. Each remembers its texture object weakly: content that is
+    // dropped (a finished scene's textures) is unloaded at the next allocation once collected,
+    // and released render textures leave at once.
     private readonly List<GpuTexture> _textures = [];
-    private readonly List<Texture> _owners = [];
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly float[] _blobGridUploaded = new float[BlobShadowList.GridSide * BlobShadowList.GridSide];
     private uint _blobGrid;
     private Raylib_cs.Material _drawMaterial;
     private bool _materialLoaded;
+    private Texture2D? _white;
 
     public override string kind => "GPU";
 
@@ -36,10 +39,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal override void Allocate(RenderTexture texture)
     {
-        var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode);
+        var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode, texture);
         gpu.wantsDepth = texture.depth > 0;
         texture.gpuTexture = gpu;
-        _owners.Add(texture);
         Clear(texture, Color.Clear);
     }
 
@@ -50,21 +52,31 @@ public sealed partial class GpuRenderDevice : RenderDevice
             Unload(gpu);
             texture.gpuTexture = null;
         }
+        texture.softwareImage = null;
+        texture.heldOnCpu = false;
     }
 
     internal override void Clear(RenderTexture target, Color color)
     {
+        if (TryClearOnCpu(target, color))
+        {
+            return;
+        }
         var gpu = Resolve(target);
         Bind(gpu, 0);
         Rlgl.ClearColor(color.rByte, color.gByte, color.bByte, color.aByte);
         Rlgl.ClearScreenBuffers();
         Unbind();
         AfterWrite(target, gpu);
+        // Cleared to transparent black is as good as new: the CPU paint path need not read it back.
+        gpu.drawnSinceAllocated = color.rByte != 0 || color.gByte != 0 || color.bByte != 0 || color.aByte != 0;
     }
 
-    internal override unsafe Vector4[] ReadTexels(RenderTexture source, RectInt rect)
+    internal override Vector4[] ReadTexels(RenderTexture source, RectInt rect) =>
+        source.heldOnCpu ? _cpu.ReadTexels(source, rect) : ReadGl(Resolve(source), rect);
+
+    private static unsafe Vector4[] ReadGl(GpuTexture gpu, RectInt rect)
     {
-        var gpu = Resolve(source);
         Rlgl.DrawRenderBatchActive();
         var isFloat = gpu.format == PixelFormat.UncompressedR32G32B32A32;
         var data = Rlgl.ReadTexturePixels(gpu.id, gpu.width, gpu.height, gpu.format);
@@ -91,6 +103,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal override void Blit(Texture? source, RenderTexture dest, Material? material, int pass)
     {
+        if (TryBlitOnCpu(source, dest, material, pass))
+        {
+            return;
+        }
         passCount++;
         var dst = Resolve(dest);
         GpuProgram? program;
@@ -108,7 +124,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
         }
         else
         {
-            material.SetTexture("_MainTex", source);
+            // A pass without a source reads white (a splat with no shape fills its footprint, as
+            // on the software device), never whatever texture was left on unit 0.
+            material.SetTexture("_MainTex", source ?? White());
             program = Program(material.shader, pass);
         }
         if (program is null)
@@ -146,6 +164,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal override void DrawRenderer(RenderTexture target, MeshRenderer renderer, Material material, int submesh, int pass, Camera? camera)
     {
+        if (TryDrawOnCpu(target, renderer, material, submesh, pass, camera))
+        {
+            return;
+        }
         var program = Program(material.shader, pass);
         if (program is null || renderer.mesh is null || meshes.Get(renderer.mesh, submesh) is not { } mesh)
         {
@@ -190,19 +212,23 @@ public sealed partial class GpuRenderDevice : RenderDevice
                     rt.device ??= this;
                     g = (GpuTexture)rt.gpuTexture!;
                 }
+                if (rt.heldOnCpu)
+                {
+                    UploadStale(rt, g);
+                }
                 return g;
             case Texture2D t2:
                 if (t2.gpuTexture is not GpuTexture up)
                 {
+                    ForgetCollected();
                     fixed (byte* p = t2.pixels)
                     {
                         var id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1) { uploadedVersion = t2.contentVersion };
+                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1, t2) { uploadedVersion = t2.contentVersion };
                     }
                     SetFilter(up, t2.filterMode);
                     t2.gpuTexture = up;
                     _textures.Add(up);
-                    _owners.Add(t2);
                 }
                 else if (up.uploadedVersion != t2.contentVersion)
                 {
@@ -247,15 +273,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
         return made;
     }
 
-    private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter)
+    private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter, Texture owner)
     {
+        ForgetCollected();
         Rlgl.DrawRenderBatchActive();
         uint id;
         unsafe
         {
             id = Rlgl.LoadTexture(null, width, height, format, mipCount);
         }
-        var gpu = new GpuTexture(id, width, height, format, mipCount);
+        var gpu = new GpuTexture(id, width, height, format, mipCount, owner);
         SetFilter(gpu, filter);
         _textures.Add(gpu);
         return gpu;
@@ -319,6 +346,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     private static void AfterWrite(RenderTexture target, GpuTexture gpu)
     {
+        // The GPU has the texels now, whatever the CPU held before.
+        target.heldOnCpu = false;
+        gpu.drawnSinceAllocated = true;
         target.contentVersion++;
         target.mipsStale = target.useMipMap && target.autoGenerateMips && gpu.mipCount > 1;
     }
@@ -390,6 +420,18 @@ public sealed partial class GpuRenderDevice : RenderDevice
         Rlgl.ActiveTextureSlot(0);
     }
 
+    /// <summary>The 1×1 opaque white texture bound where a pass has no source.</summary>
+    private Texture2D White()
+    {
+        if (_white is null)
+        {
+            _white = new Texture2D(1, 1) { name = "White", filterMode = FilterMode.Point };
+            _white.SetPixel(0, 0, Color.White);
+            _white.Apply();
+        }
+        return _white;
+    }
+
     private void EnsureDrawMaterial()
     {
         if (!_materialLoaded)
@@ -423,6 +465,36 @@ public sealed partial class GpuRenderDevice : RenderDevice
         _textures.Remove(gpu);
     }
 
+    /// <summary>GL textures alive on this device (the blob-shadow grid aside).</summary>
+    public int textureCount => _textures.Count;
+
+    /// <summary>Bytes of texel storage those textures hold, mip chains included.</summary>
+    public long textureBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var gpu in _textures)
+            {
+                total += gpu.byteSize;
+            }
+            return total;
+        }
+    }
+
+    /// <summary>Unloads the GL textures whose texture objects have been collected.</summary>
+    public void ForgetCollected()
+    {
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (!_textures[i].owner.TryGetTarget(out _))
+            {
+                Unload(_textures[i]);
+            }
+        }
+        meshes.ForgetCollected();
+    }
+
     private void Warn(string key, string message)
     {
         if (_warned.Add(key))
@@ -433,20 +505,20 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     public override void Dispose()
     {
+        // Textures outlive the device (content, static tally textures): let the next device make its own copies.
         foreach (var gpu in _textures.ToArray())
         {
+            if (gpu.owner.TryGetTarget(out var t) && ReferenceEquals(t.gpuTexture, gpu))
+            {
+                t.gpuTexture = null;
+                if (t is RenderTexture rt && ReferenceEquals(rt.device, this))
+                {
+                    rt.device = null;
+                    rt.heldOnCpu = false;
+                }
+            }
             Unload(gpu);
         }
-        // Textures outlive the device (content, static tally textures): let the next device make its own copies.
-        foreach (var t in _owners)
-        {
-            t.gpuTexture = null;
-            if (t is RenderTexture rt && ReferenceEquals(rt.device, this))
-            {
-                rt.device = null;
-            }
-        }
-        _owners.Clear();
         foreach (var p in _programs.Values)
         {
             if (p is not null)
@@ -461,6 +533,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
             _blobGrid = 0;
         }
         meshes.Dispose();
+        _cpu.Dispose();
         base.Dispose();
     }
 }

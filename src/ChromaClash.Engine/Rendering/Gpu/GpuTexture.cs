@@ -1,10 +1,29 @@
 using Raylib_cs;
+using Texture = ChromaClash.Engine.Rendering.Texture;
 
 namespace ChromaClash.Engine.Rendering.Gpu;
 
 /// <summary>The GL side of a texture: its texture object and, for render textures, a framebuffer per mip level.</summary>
-internal sealed class GpuTexture(uint id, int width, int height, PixelFormat format, int mipCount)
+internal sealed class GpuTexture(uint id, int width, int height, PixelFormat format, int mipCount, Texture owner)
 {
+    /// <summary>The texture object this is the GL side of, held weakly so the device never keeps it alive.</summary>
+    public WeakReference<Texture> owner { get; } = new(owner);
+
+    /// <summary>Bytes of texel storage, the mip chain included.</summary>
+    public long byteSize
+    {
+        get
+        {
+            var texel = format == PixelFormat.UncompressedR32G32B32A32 ? 16L : 4L;
+            long total = 0;
+            for (var level = 0; level < mipCount; level++)
+            {
+                total += Math.Max(1, width >> level) * (long)Math.Max(1, height >> level) * texel;
+            }
+            return total;
+        }
+    }
+
     public uint id { get; } = id;
 
     public int width { get; } = width;
@@ -20,6 +39,9 @@ internal sealed class GpuTexture(uint id, int width, int height, PixelFormat for
 
     /// <summary>Level 0's framebuffer gets a depth render buffer: a camera draws a scene into it.</summary>
     public bool wantsDepth { get; set; }
+
+    /// <summary>It holds something other than transparent black, drawn by the GPU (a CPU copy would need reading it back).</summary>
+    public bool drawnSinceAllocated { get; set; }
 
     /// <summary>For Texture2D sources: the content version last uploaded.</summary>
     public int uploadedVersion { get; set; } = -1;

@@ -71,6 +71,48 @@ internal sealed class SoftwareImage
     /// <summary>Lookup from world position to texels, cached against the version it was built from.</summary>
     public WorldPositionIndex? positionIndex { get; set; }
 
+    /// <summary>
+    /// Everything changed since a copy elsewhere (the GPU device's texture, when paint runs on
+    /// the CPU under a window) was last brought up to date; otherwise see <see cref="staleTiles"/>.
+    /// </summary>
+    public bool allStale { get; private set; } = true;
+
+    /// <summary>The tiles of level 0 changed since that copy was brought up to date, each once.</summary>
+    public List<int> staleTiles { get; } = [];
+
+    private bool[]? _staleMarks;
+
+    /// <summary>Whether anything changed since <see cref="ClearStale"/>.</summary>
+    public bool isStale => allStale || staleTiles.Count > 0;
+
+    public void MarkStale(int tile)
+    {
+        if (allStale)
+        {
+            return;
+        }
+        _staleMarks ??= new bool[tilesX * tilesY];
+        if (!_staleMarks[tile])
+        {
+            _staleMarks[tile] = true;
+            staleTiles.Add(tile);
+        }
+    }
+
+    /// <summary>The copy elsewhere now equals this image.</summary>
+    public void ClearStale()
+    {
+        if (_staleMarks is not null)
+        {
+            foreach (var tile in staleTiles)
+            {
+                _staleMarks[tile] = false;
+            }
+        }
+        staleTiles.Clear();
+        allStale = false;
+    }
+
     public int LevelWidth(int level) => Math.Max(1, width >> level);
 
     public int LevelHeight(int level) => Math.Max(1, height >> level);
@@ -81,11 +123,16 @@ internal sealed class SoftwareImage
         version++;
         derivedFrom = null;
         changedTiles.Clear();
+        allStale = true;
     }
 
     /// <summary>Marks a splat pass: equal to <paramref name="source"/> except in the tiles listed since <see cref="BeginDerived"/>.</summary>
     public void MarkDerived(SoftwareImage source)
     {
+        foreach (var tile in changedTiles)
+        {
+            MarkStale(tile);
+        }
         version++;
         derivedFrom = source;
         derivedFromVersion = source.version;
@@ -129,6 +176,7 @@ internal sealed class SoftwareImage
     /// <summary>Copies one tile of level 0 from an image of the same size and kind.</summary>
     public void CopyTileFrom(SoftwareImage other, int tile)
     {
+        MarkStale(tile);
         var tx = tile % tilesX;
         var ty = tile / tilesX;
         var x0 = tx * TileSize;
@@ -152,6 +200,7 @@ internal sealed class SoftwareImage
     /// <summary>Copies level 0 from an image of the same size and kind.</summary>
     public void CopyFrom(SoftwareImage other)
     {
+        allStale = true;
         if (isFloat)
         {
             other.floats![0].CopyTo(floats![0], 0);

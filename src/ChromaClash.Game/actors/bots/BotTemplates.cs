@@ -214,7 +214,7 @@ public static class BotTemplates
             r.brushRenderer = drum;
             r.rollerParent = rollerParent;
             r.colliders = [collider];
-            r.brush = new Paint.Brush { splatScale = 1.3f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.1f };
+            r.brush = Paint.GameSplats.WithStroke(new Paint.Brush { splatScale = 1.3f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.1f });
         });
     }
 
@@ -234,7 +234,7 @@ public static class BotTemplates
             r.mesh = MeshFactory.Sphere(0.12f, 8, 6);
             r.sharedMaterial = new Material { name = "PaintBall", color = Color.White };
         });
-        ball.AddComponent<EnemyBullet>(b => b.brush = new Paint.Brush { splatScale = 1.6f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f });
+        ball.AddComponent<EnemyBullet>(b => b.brush = Paint.GameSplats.WithBlobs(new Paint.Brush { splatScale = 1.6f, splatRandomScaleMin = 0.8f, splatRandomScaleMax = 1.2f }));
         Content.Weapons.WeaponFactory.PaintBallTrail(ball);
         return ball;
     }

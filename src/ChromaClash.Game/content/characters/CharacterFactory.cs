@@ -155,7 +155,7 @@ public static class CharacterFactory
             splatScale = 0.8f,
             splatRandomScaleMin = 0.7f,
             splatRandomScaleMax = 1.3f,
-        });
+        }.WithBlobs());
         splash.AddComponent<DeathSplash>();
         splash.SetActive(false);
         return splash;

@@ -73,7 +73,7 @@ public static class WeaponFactory
             splatRandomScaleMin = 0.8f,
             splatRandomScaleMax = 1.2f,
             splatChannel = Teams.PlayerChannel,
-        });
+        }.WithBlobs());
         PaintBallTrail(ball);
         return ball;
     }
@@ -184,7 +184,7 @@ public static class WeaponFactory
             splatRandomScaleMin = 0.9f,
             splatRandomScaleMax = 1.1f,
             splatChannel = Teams.PlayerChannel,
-        });
+        }.WithStroke());
         var rayPoint = roller.CreateChild("RaycastPoint");
         rayPoint.transform.localPosition = RollerHeadAt + new Vector3(0f, 1.2f, 0f);
         roller.AddComponent<RollerController>(c =>

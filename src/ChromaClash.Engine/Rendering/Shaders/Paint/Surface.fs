@@ -20,6 +20,18 @@ out vec4 finalColor;
 
 #include "Lighting.glsl"
 
+// The paint texture holds a few texels a hand's width, so a plain bilinear blend shows each
+// splat's edge as a blurred staircase. The edge is rebuilt here instead: the filtered amount is
+// pushed to 0 or 1 around one half over about a pixel of screen (its own screen-space change),
+// the way distance-field text stays sharp when magnified. Far away, where a pixel spans many
+// texels, the width reaches one half and the plain blend comes back. Only the picture changes:
+// the tally reads the texture itself.
+vec4 PaintEdge(vec4 s)
+{
+    vec4 w = clamp(fwidth(s) * 0.75, vec4(1.0 / 255.0), vec4(0.5));
+    return smoothstep(vec4(0.5) - w, vec4(0.5) + w, s);
+}
+
 void main()
 {
     vec3 base = _Color.rgb;
@@ -29,7 +41,7 @@ void main()
     }
     if (_HasSplatTex != 0)
     {
-        vec4 s = texture(_SplatTex, fragTexCoord);
+        vec4 s = PaintEdge(texture(_SplatTex, fragTexCoord));
         base = mix(base, _SplatColor1.rgb, s.r);
         base = mix(base, _SplatColor2.rgb, s.g);
         base = mix(base, _SplatColor3.rgb, s.b);
