@@ -96,6 +96,10 @@ public sealed class Weapon : Component, ICharacterWeapon
             ball._weapon = this;
             ball.playerController = _Controller;
         }
+        else if (first.GetComponent<Modes.ZombiePlayerBulletController>() is { } zombieBall)
+        {
+            zombieBall._weapon = this;
+        }
         first.tag = _Controller?.tag ?? GameTags.Player;
         GunPools.SetTrail(first, bulletTrailGrad);
         // Each copy gets a brush of its own from the cloner, so the splat power-up scales them one by one.

@@ -23,6 +23,7 @@ public static class SceneCatalog
         PaintSandbox.Register(registry);
         ActorsSandbox.Register(registry);
         BotMatch.Register(registry);
+        Zombie.ZombieScene.Register(registry);
         return registry;
     }
 }

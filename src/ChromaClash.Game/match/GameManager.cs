@@ -171,7 +171,10 @@ public sealed partial class GameManager : Component
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
-    public void LoadMainmenu()
+    public void LoadMainmenu() => LeaveToMainMenu();
+
+    /// <summary>Where "home" leads from any scene that plays (the match's and the zombie scene's pause panels).</summary>
+    public static void LeaveToMainMenu()
     {
         Time.timeScale = 1f;
         if (World.Current.sceneRegistry.Contains(MainMenuScene))
@@ -180,7 +183,7 @@ public sealed partial class GameManager : Component
         }
         else
         {
-            Log.Warning($"No {MainMenuScene} scene yet; reloading the match instead.");
+            Log.Warning($"No {MainMenuScene} scene yet; reloading this scene instead.");
             SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
         }
     }

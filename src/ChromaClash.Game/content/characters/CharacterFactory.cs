@@ -27,7 +27,10 @@ public static class CharacterFactory
     public static readonly Color TemplateBodyColor = new(0.85f, 0.85f, 0.88f);
 
     /// <summary>The player's character wearing skin <paramref name="skin"/> (1–27).</summary>
-    public static GameObject PlayerTemplate(int skin)
+    public static GameObject PlayerTemplate(int skin) => PlayerTemplate(skin, zombieWeapons: false);
+
+    /// <summary>The same character; <paramref name="zombieWeapons"/> arms it for the zombie scene.</summary>
+    public static GameObject PlayerTemplate(int skin, bool zombieWeapons)
     {
         var look = CharacterSkins.Get(skin);
         var root = GameObject.CreateTemplate($"Player_{skin}");
@@ -46,8 +49,8 @@ public static class CharacterFactory
             a.volume = 0.5f;
         });
         var parts = Common(root, look, CharacterAnimators.Roller());
-        var gun = WeaponFactory.AttachPlayerGun(root);
-        var (roller, detector) = WeaponFactory.AttachPlayerRoller(root);
+        var gun = WeaponFactory.AttachPlayerGun(root, zombieWeapons);
+        var (roller, detector) = WeaponFactory.AttachPlayerRoller(root, zombieWeapons);
         var trail = RunTrail(root);
         root.AddComponent<PlayerController>(p =>
         {
