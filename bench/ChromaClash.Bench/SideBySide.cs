@@ -21,6 +21,7 @@ public static class SideBySide
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
         ["paint"] = PaintBench.Run,
+        ["zombie"] = ZombieBench.Run,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

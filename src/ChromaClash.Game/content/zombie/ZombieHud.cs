@@ -54,7 +54,9 @@ public static class ZombieHud
 
     private static void BuildWeaponChoice(ZombieGameManager zm, RectTransform root)
     {
-        var panel = UiKit.Panel(root, "WeaponSelection", new Vector2(90f, 1180f), new Vector2(900f, 600f));
+        var panel = UiKit.Panel(root, "WeaponSelection", Vector2.Zero, new Vector2(900f, 600f));
+        // Centred low in any window shape, clear of the player in the middle of the view.
+        panel.Anchor(new Vector2(0.5f, 1f), new Vector2(900f, 600f), new Vector2(0f, -140f), new Vector2(0.5f, 1f));
         zm.weaponSelection = panel.gameObject;
         var title = UiKit.Label(panel, "Title", "Survive the horde!", 60f, UiKit.Ink, bold: true);
         title.rectTransform.Anchor(Vector2.Zero, new Vector2(900f, 100f), new Vector2(0f, 30f), Vector2.Zero);
@@ -72,7 +74,8 @@ public static class ZombieHud
         var shade = UiKit.Child(root, "PausedPanel").Stretch();
         shade.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0.05f, 0.6f);
         zm.pausedPanel = shade.gameObject;
-        var card = UiKit.Panel(shade, "Card", new Vector2(190f, 660f), new Vector2(700f, 600f));
+        var card = UiKit.Panel(shade, "Card", Vector2.Zero, new Vector2(700f, 600f));
+        card.Anchor(new Vector2(0.5f, 0.5f), new Vector2(700f, 600f));
         var title = UiKit.Label(card, "Title", "PAUSED", 80f, UiKit.Ink, bold: true);
         title.rectTransform.Anchor(Vector2.Zero, new Vector2(700f, 160f), new Vector2(0f, 40f), Vector2.Zero);
         var resume = UiKit.Button(card, "ResumeBtn", "RESUME", new Vector2(100f, 230f), new Vector2(500f, 140f), UiKit.Accent2);

@@ -129,7 +129,7 @@ public static class ZombieScene
     {
         var root = GameObject.CreateTemplate("Zombie");
         root.tag = GameTags.Zombie;
-        var model = CharacterRig.Build(root, new Color(0.36f, 0.42f, 0.3f), new Color(0.55f, 0.75f, 0.45f), new Color(0.3f, 0.25f, 0.2f));
+        var model = CharacterRig.Build(root, new Color(0.36f, 0.42f, 0.3f), new Color(0.55f, 0.75f, 0.45f), new Color(0.3f, 0.25f, 0.2f), crowd: true);
         model.AddComponent<ClipPlayer>(p =>
         {
             p.clips = ZombieClips.All();
