@@ -51,19 +51,24 @@ public sealed class ZombiePowerBlaster : Component, ICollisionReceiver, ITrigger
     private IEnumerator Scale()
     {
         // Frame-stepped, not timed: the blast takes the same number of frames at any frame rate.
-        for (var p = 0f; p < 1f; p += animSpeed)
+        // The blend is counted in whole steps (p = step × speed) so that twenty steps of 0.05 end
+        // exactly at 1 instead of one step late through rounding.
+        for (var step = 0; Blend(step, animSpeed) < 1f; step++)
         {
-            transform.localScale = Vector3.Lerp(minSize, maxSize, p);
+            transform.localScale = Vector3.Lerp(minSize, maxSize, Blend(step, animSpeed));
             yield return null;
         }
         yield return null;
-        for (var p = 0f; p < 1f; p += squeezedSpeed)
+        for (var step = 0; Blend(step, squeezedSpeed) < 1f; step++)
         {
-            transform.localScale = Vector3.Lerp(maxSize, minSize, p);
+            transform.localScale = Vector3.Lerp(maxSize, minSize, Blend(step, squeezedSpeed));
             yield return null;
         }
         gameObject.SetActive(false);
     }
+
+    // A speed of zero or less would never arrive: it counts as arriving at once.
+    private static float Blend(int step, float speed) => speed > 0f ? step * speed : 1f;
 
     public void OnTriggerEnter(Collider other)
     {

@@ -35,6 +35,8 @@ public sealed class ZombieFixture : IDisposable
         }
         zm.UI_OnWeaponSelection(weapon);
         Assert.True(host.RunUntil(() => zm.zombieParent is not null, 20), "the horde never spawned");
+        // The weapon sets the player up on its first frame.
+        host.RunFrames(2);
     }
 
     public void Dispose() => host.Dispose();
