@@ -24,6 +24,7 @@ public static class SceneCatalog
         ActorsSandbox.Register(registry);
         BotMatch.Register(registry);
         Zombie.ZombieScene.Register(registry);
+        Showcase.ShowcaseScenes.Register(registry);
         return registry;
     }
 }

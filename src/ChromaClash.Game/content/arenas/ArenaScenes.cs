@@ -32,7 +32,10 @@ public static class ArenaScenes
         }
     }
 
-    public static GameManager BuildMatch(ArenaLayout layout)
+    public static GameManager BuildMatch(ArenaLayout layout) => BuildMatch(layout, null);
+
+    /// <summary>The match on <paramref name="layout"/> with its own furnishing (the showcase scenes' casts and cameras); null means the game's own.</summary>
+    public static GameManager BuildMatch(ArenaLayout layout, Action<GameManager>? furnish)
     {
         var built = ArenaBuilder.Build(layout);
         UiSetup.EnsureSprites();
@@ -74,7 +77,7 @@ public static class ArenaScenes
         MatchHud.Build(gm);
         MatchHudPickups.Build(gm);
         MatchSounds.Build(gm);
-        (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
+        (characterTemplates ?? furnish ?? Characters.MatchFurnishing.Furnish)(gm);
         Actors.Bots.BotTemplates.Arm(gm);
 
         if (LaunchSettings.For(World.Current).weapon is { } weapon)
