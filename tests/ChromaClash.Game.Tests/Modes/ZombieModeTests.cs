@@ -250,6 +250,8 @@ public sealed class ZombieModeTests : GameTestBase
         }
         Assert.Equal(100f / 250f, z.zm.gpFillbar!.fillAmount, 4);
         Assert.False(z.zm.weaponBlastBtn!.activeSelf);
+        z.host.Tick();
+        Assert.Equal("ZOMBIES LEFT: 0", z.zm.gameplayPanel!.GetComponent<ZombieCounter>()!.label!.text);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using ChromaClash.Game.Modes;
 
 namespace ChromaClash.Game.Content.Zombie;
 
-/// <summary>The zombie scene's screens: weapon choice, the joystick with the pause and blast buttons, the blast meter and the pause card.</summary>
+/// <summary>The zombie scene's screens: weapon choice, the joystick with the pause and blast buttons, the blast meter with the zombies left, and the pause card.</summary>
 public static class ZombieHud
 {
     public static void Build(ZombieGameManager zm)
@@ -31,7 +31,7 @@ public static class ZombieHud
         controls.gameObject.SetActive(false);
 
         // The meter, top centre.
-        var panel = UiKit.Child(root, "GameplayPanel").Anchor(new Vector2(0.5f, 0f), new Vector2(620f, 150f), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
+        var panel = UiKit.Child(root, "GameplayPanel").Anchor(new Vector2(0.5f, 0f), new Vector2(620f, 210f), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
         zm.gameplayPanel = panel.gameObject;
         var title = UiKit.Label(panel, "Title", "BLAST", 40f, Color.White, bold: true);
         title.rectTransform.Anchor(Vector2.Zero, new Vector2(620f, 56f), Vector2.Zero, Vector2.Zero);
@@ -46,6 +46,11 @@ public static class ZombieHud
         image.fillAmount = 0f;
         image.color = UiKit.Accent;
         zm.gpFillbar = image;
+        var left = UiKit.Label(panel, "ZombiesLeft", "", 38f, Color.White, bold: true);
+        left.rectTransform.Anchor(Vector2.Zero, new Vector2(620f, 56f), new Vector2(0f, 146f), Vector2.Zero);
+        left.outlineWidth = 4f;
+        left.outlineColor = UiKit.Ink;
+        panel.gameObject.AddComponent<ZombieCounter>(c => c.label = left);
         panel.gameObject.SetActive(false);
 
         BuildWeaponChoice(zm, root);
