@@ -41,7 +41,7 @@ public static class ZombieBench
         }
         var worst = Math.Max(variants[0].figures.walking.median, variants[0].figures.crowded.median);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  the horde's worst median is {worst / SimulationGoalMs:F2}x the {SimulationGoalMs:F0} ms goal; searched paths cost x{variants[1].figures.walking.median / variants[0].figures.walking.median:F2} while walking in"));
+            $"  the horde's worst median is {worst / SimulationGoalMs:F2}x the {SimulationGoalMs:F0} ms goal; walking in, searched paths against straight ones: median x{variants[1].figures.walking.median / variants[0].figures.walking.median:F2}, p99 x{variants[1].figures.walking.p99 / variants[0].figures.walking.p99:F2} (the once-a-second re-planning)"));
         Windowed(output);
     }
 
