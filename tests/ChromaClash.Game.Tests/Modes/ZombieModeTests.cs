@@ -21,6 +21,7 @@ public sealed class ZombieModeTests : GameTestBase
         z.host.RunFrames(3);
 
         Assert.Equal(100, z.zm.instZombies.Count);
+        Assert.NotNull(Game.Services.SoundsMusicController.instance);
         Assert.Single(GameObject.FindGameObjectsWithTag(GameTags.Zombie).Select(g => g.transform.parent).Distinct());
         Assert.Equal(ZombieGameManager.ParentName, z.zm.zombieParent!.name);
         var player = z.zm.playerTarget!;

@@ -98,6 +98,7 @@ public static class ZombieScene
         zm.danceCam = dance.AddComponent<VirtualCamera>(v => v.priority = CameraPriorities.Off);
 
         ZombieHud.Build(zm);
+        MatchSounds.Music();
         if (LaunchSettings.For(World.Current).weapon is { } weapon)
         {
             gmObject.AddComponent<AutoWeaponChoice>(a => a.weaponNum = weapon);
