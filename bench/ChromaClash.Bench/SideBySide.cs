@@ -26,6 +26,7 @@ public static class SideBySide
         ["startup"] = ProcessBench.StartUp,
         ["jobs"] = ProcessBench.Jobs,
         ["memory"] = ProcessBench.Memory,
+        ["zombie"] = ZombieBench.Run,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

@@ -11,7 +11,7 @@ namespace ChromaClash.Game;
 /// <summary>
 /// Every piece of static state the game keeps, put back to its start in one call: the single
 /// instances of the controllers and kept services, the arena scenes' template hook, the paint
-/// statics, the zombie mode's switch and the data folder's override. The game itself never needs
+/// statics, the zombie mode's controller and switch and the data folder's override. The game itself never needs
 /// it (controllers release their instance in OnDestroy); tests call it so one run cannot leak
 /// into the next. A static added to the game belongs here too.
 /// </summary>
@@ -30,6 +30,7 @@ public static class GameStatics
         SoundsMusicController.instance = null;
         ArenaScenes.characterTemplates = null;
         HealthController.ZombieModeActive = false;
+        Modes.ZombieGameManager.instance = null;
 
         // The splat projector is a scene object; the tally's scratch textures are dropped, not
         // released, because the device they were made on may be gone already.

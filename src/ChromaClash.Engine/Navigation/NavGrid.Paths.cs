@@ -42,6 +42,15 @@ public sealed partial class NavGrid
         {
             return false;
         }
+        if (settings.straightWhenInSight && endHit.distance < cellSize && LineOfSight(startHit.position, endHit.position))
+        {
+            corners.Add(startHit.position);
+            if (Vector3.DistanceSquared(startHit.position, endHit.position) > 1e-8f)
+            {
+                corners.Add(endHit.position);
+            }
+            return true;
+        }
         var start = CellOf(startHit.position);
         var goal = CellOf(endHit.position);
         var reached = Search(Index(start.x, start.z), Index(goal.x, goal.z), out var last);

@@ -65,7 +65,14 @@ public sealed partial class NavGrid
     {
         hit = new NavMeshHit { position = point, distance = float.PositiveInfinity };
         var (cx, cz) = CellOf(point);
-        var reach = (int)MathF.Ceiling(MathF.Min(maxDistance, (width + depth) * cellSize) / cellSize) + 1;
+        var limit = MathF.Min(maxDistance, (width + depth) * cellSize);
+        if (InBounds(cx, cz) && walkable[Index(cx, cz)])
+        {
+            // The point's own cell bounds the answer: no cell farther out across the ground can be
+            // nearer, so the scan below shrinks to that window (same cells, same order, same pick).
+            limit = MathF.Min(limit, Vector3.Distance(ClosestPointInCell(cx, cz, point), point));
+        }
+        var reach = (int)MathF.Ceiling(limit / cellSize) + 1;
         var best = maxDistance;
         var found = false;
         for (var z = Math.Max(cz - reach, 0); z <= Math.Min(cz + reach, depth - 1); z++)

@@ -25,4 +25,11 @@ public sealed record NavGridSettings
 
     /// <summary>Layers whose colliders are probed for walkable ground (and block where they are too steep or too high).</summary>
     public int walkableLayers { get; init; } = -1;
+
+    /// <summary>
+    /// A path whose ends see each other across connected cells is the straight line, found without a
+    /// search. For open ground crowded with agents (a horde re-planning every second); off by default
+    /// because a search may bend a path that a straight line would not.
+    /// </summary>
+    public bool straightWhenInSight { get; init; }
 }

@@ -185,7 +185,9 @@ public sealed class NavMeshAgent : Component
     {
         var p = transform.position;
         var (cx, cz) = grid.CellOf(p);
-        foreach (var candidate in new[] { p + offset, p + new Vector3(offset.X, 0f, 0f), p + new Vector3(0f, 0f, offset.Z) })
+        // On the stack: a crowd nudges every agent every frame.
+        Span<Vector3> candidates = [p + offset, p + new Vector3(offset.X, 0f, 0f), p + new Vector3(0f, 0f, offset.Z)];
+        foreach (var candidate in candidates)
         {
             var (x, z) = grid.CellOf(candidate);
             if ((x == cx && z == cz) || grid.Connected(cx, cz, x, z) || !grid.IsWalkable(cx, cz))

@@ -41,6 +41,10 @@ public sealed class Weapon : PaintGun
             ball._weapon = this;
             ball.playerController = _Controller;
         }
+        else if (firstBall.GetComponent<Modes.ZombiePlayerBulletController>() is { } zombieBall)
+        {
+            zombieBall._weapon = this;
+        }
     }
 
     protected override void Start()

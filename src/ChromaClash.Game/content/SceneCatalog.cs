@@ -24,6 +24,8 @@ public static class SceneCatalog
         ActorsSandbox.Register(registry);
         BotMatch.Register(registry);
         AfterMatchSandbox.Register(registry);
+        Zombie.ZombieScene.Register(registry);
+        Showcase.ShowcaseScenes.Register(registry);
         return registry;
     }
 }

@@ -20,6 +20,9 @@ public static class CameraPriorities
     /// <summary>The overview behind the result screens.</summary>
     public const int Results = 3;
 
+    /// <summary>The zombie scene's celebration view at its win or loss, above its follow camera.</summary>
+    public const int Celebration = 3;
+
     /// <summary>The overview while the weapon is chosen, above all others.</summary>
     public const int WeaponChoice = 5;
 }

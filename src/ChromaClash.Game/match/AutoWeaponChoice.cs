@@ -3,7 +3,7 @@ using ChromaClash.Game.Core;
 
 namespace ChromaClash.Game.Match;
 
-/// <summary>Presses the weapon button on the first frame, for a match started straight from the command line.</summary>
+/// <summary>Presses the weapon button on the first frame, for a match (or the zombie scene) started straight from the command line.</summary>
 public sealed class AutoWeaponChoice : Component
 {
     public int weaponNum = WeaponKind.Gun;
@@ -11,6 +11,7 @@ public sealed class AutoWeaponChoice : Component
     protected override void Update()
     {
         GameManager.gmInstance?.UI_OnWeaponSelection(weaponNum);
+        Modes.ZombieGameManager.instance?.UI_OnWeaponSelection(weaponNum);
         enabled = false;
     }
 }

@@ -172,13 +172,19 @@ public sealed partial class GameManager : Component
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
-    /// <summary>
-    /// Every way out of a match that ends "in the main menu" comes here. Until the game has a
-    /// menu scene, the next arena starts instead (Map_1 … Map_8 in turn).
-    /// </summary>
     public void LoadMainmenu()
     {
         _skinPanelOpen = false;
+        LeaveToMainMenu();
+    }
+
+    /// <summary>
+    /// Every way out of a scene that plays and ends "in the main menu" comes here (the match's
+    /// exits, the zombie scene's pause panel). Until the game has a menu scene, the next arena
+    /// starts instead (Map_1 … Map_8 in turn), and any other scene starts again.
+    /// </summary>
+    public static void LeaveToMainMenu()
+    {
         Time.timeScale = 1f;
         var registry = World.Current.sceneRegistry;
         if (registry.Contains(MainMenuScene))
@@ -193,6 +199,7 @@ public sealed partial class GameManager : Component
         }
         else
         {
+            Log.Warning($"No {MainMenuScene} scene yet; reloading this scene instead.");
             SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
         }
     }

@@ -86,6 +86,7 @@ public sealed class HealthController : Component
         {
             c.enabled = false;
         }
+        Modes.ZombieGameManager.instance?.GameLose();
     }
 
     public void DeathCounter()

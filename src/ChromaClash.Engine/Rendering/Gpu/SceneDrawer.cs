@@ -58,9 +58,16 @@ internal static class SceneDrawer
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0);
+        // Every draw costs its call whether or not a pixel lands: what lies outside the view is skipped.
+        var frustum = new ViewFrustum(camera, aspect);
         foreach (var r in scene.renderers)
         {
             if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
+            {
+                continue;
+            }
+            var (center, radius) = ViewFrustum.BoundsOf(r);
+            if (!frustum.Sees(center, radius))
             {
                 continue;
             }

@@ -13,6 +13,9 @@ public sealed class ArenaNavigation : Component
     /// <summary>Radius bots keep from walls and drops.</summary>
     public float agentRadius = 0.45f;
 
+    /// <summary>Paths between points in sight of each other skip the search (open arenas with crowds).</summary>
+    public bool directPaths;
+
     public NavGrid? grid { get; private set; }
 
     protected override void Start()
@@ -33,6 +36,7 @@ public sealed class ArenaNavigation : Component
             agentClimb = 0.3f,
             maxSlope = 40f,
             walkableLayers = walkable,
+            straightWhenInSight = directPaths,
         });
     }
 }

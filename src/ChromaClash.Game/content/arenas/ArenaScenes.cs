@@ -36,7 +36,10 @@ public static class ArenaScenes
         }
     }
 
-    public static GameManager BuildMatch(ArenaLayout layout)
+    public static GameManager BuildMatch(ArenaLayout layout) => BuildMatch(layout, null);
+
+    /// <summary>The match on <paramref name="layout"/> with its own furnishing (the showcase scenes' casts and cameras); null means the game's own.</summary>
+    public static GameManager BuildMatch(ArenaLayout layout, Action<GameManager>? furnish)
     {
         var built = ArenaBuilder.Build(layout);
         UiSetup.EnsureSprites();
@@ -88,7 +91,7 @@ public static class ArenaScenes
         MatchSounds.Build(gm);
         gm.lobbyChars = Characters.ShowcaseModels.All(TeamPalette.Body[Core.ProfileKeys.ReadPlayerColorIndex()]);
         gm.giftBoxCanvas = GiftBoxScreen.Build(stage, gm.lobbyChars, gm.goldenKey, gm.blackKey);
-        (characterTemplates ?? Characters.MatchFurnishing.Furnish)(gm);
+        (characterTemplates ?? furnish ?? Characters.MatchFurnishing.Furnish)(gm);
         Actors.Bots.BotTemplates.Arm(gm);
 
         if (LaunchSettings.For(World.Current).weapon is { } weapon)

@@ -17,6 +17,14 @@ public static class MatchSounds
     public static SoundsMusicController Build(GameManager gm)
     {
         ArgumentNullException.ThrowIfNull(gm);
+        gm.victoryStinger = GameSounds.Get("Victory");
+        gm.defeatStinger = GameSounds.Get("Defeat");
+        return Music();
+    }
+
+    /// <summary>The scene's sound controller with the match music and the announcer (the zombie scene has it too).</summary>
+    public static SoundsMusicController Music()
+    {
         var root = new GameObject("SoundsMusicController");
         var music = root.CreateChild("Music");
         // Kept switched off in the scene: the controller switches it on when sound is on.
@@ -28,8 +36,6 @@ public static class MatchSounds
             s.volume = MusicVolume;
         });
         var announcer = root.CreateChild("Announcer").AddComponent<AudioSource>(s => s.playOnAwake = false);
-        gm.victoryStinger = GameSounds.Get("Victory");
-        gm.defeatStinger = GameSounds.Get("Defeat");
         return root.AddComponent<SoundsMusicController>(c =>
         {
             c.musicSource = musicSource;

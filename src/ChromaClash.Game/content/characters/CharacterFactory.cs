@@ -27,10 +27,20 @@ public static class CharacterFactory
     public static readonly Color TemplateBodyColor = new(0.85f, 0.85f, 0.88f);
 
     /// <summary>The player's character wearing skin <paramref name="skin"/> (1–27).</summary>
-    public static GameObject PlayerTemplate(int skin)
+    public static GameObject PlayerTemplate(int skin) => PlayerTemplate(skin, zombieWeapons: false);
+
+    /// <summary>The same character; <paramref name="zombieWeapons"/> arms it for the zombie scene.</summary>
+    public static GameObject PlayerTemplate(int skin, bool zombieWeapons) =>
+        PlayerTemplate(CharacterSkins.Get(skin), TemplateBodyColor, zombieWeapons, $"Player_{skin}");
+
+    /// <summary>
+    /// The player's character in any look (the showcase scenes' casts too), its body built in
+    /// <paramref name="bodyColor"/>, named <paramref name="name"/>.
+    /// </summary>
+    public static GameObject PlayerTemplate(CharacterSkin look, Color bodyColor, bool zombieWeapons, string name)
     {
-        var look = CharacterSkins.Get(skin);
-        var root = GameObject.CreateTemplate($"Player_{skin}");
+        ArgumentNullException.ThrowIfNull(look);
+        var root = GameObject.CreateTemplate(name);
         root.layer = GameLayers.PlayerTeam;
         root.tag = GameTags.Player;
         root.AddComponent<CharacterController>(c =>
@@ -45,9 +55,9 @@ public static class CharacterFactory
             a.loop = true;
             a.volume = 0.5f;
         });
-        var parts = Common(root, look, CharacterAnimators.Roller());
-        var gun = WeaponFactory.AttachPlayerGun(root);
-        var (roller, detector) = WeaponFactory.AttachPlayerRoller(root);
+        var parts = Common(root, look, bodyColor, CharacterAnimators.Roller());
+        var gun = WeaponFactory.AttachPlayerGun(root, zombieWeapons);
+        var (roller, detector) = WeaponFactory.AttachPlayerRoller(root, zombieWeapons);
         var trail = RunTrail(root);
         root.AddComponent<PlayerController>(p =>
         {
@@ -65,28 +75,32 @@ public static class CharacterFactory
     }
 
     /// <summary>A bot wearing skin <paramref name="skin"/>, holding a gun (<paramref name="gun"/>) or a roller.</summary>
-    public static GameObject BotTemplate(int skin, bool gun)
+    public static GameObject BotTemplate(int skin, bool gun) =>
+        BotTemplate(CharacterSkins.Get(skin), TemplateBodyColor, gun, 1 + (skin % WeaponModels.Count), $"{(gun ? "GunBot" : "RollerBot")}_{skin}");
+
+    /// <summary>A bot in any look, its body built in <paramref name="bodyColor"/>, showing weapon model <paramref name="weaponModel"/> (1–6).</summary>
+    public static GameObject BotTemplate(CharacterSkin look, Color bodyColor, bool gun, int weaponModel, string name)
     {
-        var look = CharacterSkins.Get(skin);
-        var root = GameObject.CreateTemplate($"{(gun ? "GunBot" : "RollerBot")}_{skin}");
+        ArgumentNullException.ThrowIfNull(look);
+        var root = GameObject.CreateTemplate(name);
         root.AddComponent<CapsuleCollider>(c =>
         {
             c.height = CharacterRig.Height;
             c.radius = CharacterRig.Radius;
             c.center = new Vector3(0f, CharacterRig.Height / 2f, 0f);
         });
-        var parts = Common(root, look, gun ? CharacterAnimators.Gun() : CharacterAnimators.Roller());
+        var parts = Common(root, look, bodyColor, gun ? CharacterAnimators.Gun() : CharacterAnimators.Roller());
         // The weapon is carried for show: bots' weapons come with their brains.
         var holder = root.CreateChild(gun ? "BotGun" : "BotRoller");
         MeshRenderer[] weaponParts;
         if (gun)
         {
             holder.transform.localPosition = WeaponFactory.GunMount;
-            weaponParts = [WeaponModels.Gun(holder, 1 + (skin % WeaponModels.Count))];
+            weaponParts = [WeaponModels.Gun(holder, weaponModel)];
         }
         else
         {
-            weaponParts = [WeaponModels.Roller(holder, 1 + (skin % WeaponModels.Count))];
+            weaponParts = [WeaponModels.Roller(holder, weaponModel)];
             holder.transform.localPosition = new Vector3(0f, 0f, 0.75f);
         }
         root.AddComponent<BotTeamLook>(b =>
@@ -107,9 +121,9 @@ public static class CharacterFactory
         gm.enemyRollerChars = [.. Enumerable.Range(1, CharacterSkins.Count).Select(s => BotTemplate(s, gun: false))];
     }
 
-    private static CharacterParts Common(GameObject root, CharacterSkin look, AnimatorController controller)
+    private static CharacterParts Common(GameObject root, CharacterSkin look, Color bodyColor, AnimatorController controller)
     {
-        var parts = CharacterRig.Build(root, look, TemplateBodyColor);
+        var parts = CharacterRig.Build(root, look, bodyColor);
         parts.model.AddComponent<Animator>(a => a.runtimeAnimatorController = controller);
         parts.model.AddComponent<AnimatorReceiver>();
         parts.head.gameObject.AddComponent<HeadController>(h => h.heads = parts.heads);

@@ -8,7 +8,7 @@ namespace ChromaClash.Game.Content.Characters;
 /// The primitive character model the clips are written for: a "Model" object whose parts pivot
 /// where a body bends (hips, neck, shoulders), each carrying its block as a child so that turning
 /// the part swings the block about the joint. Feet stand at the model's origin, facing +Z.
-/// <see cref="Build(GameObject, Color, Color?, Color?)"/> makes the plain stand-in; the skinned
+/// <see cref="Build(GameObject, Color, Color?, Color?, bool)"/> makes the plain stand-in; the skinned
 /// <see cref="Build(GameObject, CharacterSkin, Color)"/> makes one of the 27 characters on the same
 /// joints, so every clip plays on every skin. The torso is the paintable, team-tinted part
 /// ("Paint/Surface", "_Color"); head, hat and markings carry the skin's own colours.
@@ -45,8 +45,11 @@ public static class CharacterRig
     private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
     private static readonly Mesh HeadBall = MeshFactory.Sphere(0.5f, 16, 12);
 
-    /// <summary>Builds the model below <paramref name="parent"/> and returns its "Model" object.</summary>
-    public static GameObject Build(GameObject parent, Color bodyColor, Color? skinColor = null, Color? legColor = null)
+    /// <summary>
+    /// Builds the model below <paramref name="parent"/> and returns its "Model" object. A crowd
+    /// model (<paramref name="crowd"/>) leaves out the eyes and hands: seven draws instead of eleven.
+    /// </summary>
+    public static GameObject Build(GameObject parent, Color bodyColor, Color? skinColor = null, Color? legColor = null, bool crowd = false)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var body = new Material { color = bodyColor, name = "Body" };
@@ -59,14 +62,23 @@ public static class CharacterRig
         Block(torso, new Vector3(0f, 0.33f, 0f), new Vector3(0.62f, 0.7f, 0.38f), UnitBox, body);
         var head = Joint(torso, "Head", new Vector3(0f, 0.7f, 0f));
         Block(head, new Vector3(0f, 0.26f, 0f), new Vector3(0.5f), HeadBall, skin);
-        Block(head, new Vector3(0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
-        Block(head, new Vector3(-0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
+        if (!crowd)
+        {
+            Block(head, new Vector3(0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
+            Block(head, new Vector3(-0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
+        }
         var armL = Joint(torso, "ArmL", new Vector3(-0.41f, 0.62f, 0f));
         Block(armL, new Vector3(0f, -0.29f, 0f), new Vector3(0.18f, 0.62f, 0.2f), UnitBox, body);
-        Block(armL, new Vector3(0f, -0.64f, 0f), new Vector3(0.16f), UnitBox, skin);
+        if (!crowd)
+        {
+            Block(armL, new Vector3(0f, -0.64f, 0f), new Vector3(0.16f), UnitBox, skin);
+        }
         var armR = Joint(torso, "ArmR", new Vector3(0.41f, 0.62f, 0f));
         Block(armR, new Vector3(0f, -0.29f, 0f), new Vector3(0.18f, 0.62f, 0.2f), UnitBox, body);
-        Block(armR, new Vector3(0f, -0.64f, 0f), new Vector3(0.16f), UnitBox, skin);
+        if (!crowd)
+        {
+            Block(armR, new Vector3(0f, -0.64f, 0f), new Vector3(0.16f), UnitBox, skin);
+        }
         Joint(armR, "WeaponHolder", new Vector3(0f, -0.66f, 0.05f));
         var legL = Joint(hips, "LegL", new Vector3(-0.16f, -0.02f, 0f));
         Block(legL, new Vector3(0f, -0.41f, 0f), new Vector3(0.22f, 0.84f, 0.24f), UnitBox, legs);

@@ -46,8 +46,11 @@ public static class WeaponFactory
         return root;
     }
 
-    /// <summary>A paint ball: rigid sphere, team-coloured renderer, a brush on channel 0 and a fading trail.</summary>
-    public static GameObject PaintBall()
+    /// <summary>
+    /// A paint ball: rigid sphere, team-coloured renderer, a brush on channel 0 and a fading trail;
+    /// <paramref name="zombie"/> gives it the zombie scene's behaviour instead of the match's.
+    /// </summary>
+    public static GameObject PaintBall(bool zombie = false)
     {
         var ball = GameObject.CreateTemplate("PaintBall");
         ball.transform.localScale = new Vector3(0.3f);
@@ -67,13 +70,21 @@ public static class WeaponFactory
             r.mesh = CharacterMeshes.sphere;
             r.sharedMaterial = new Material { name = "PaintBall", color = Color.White };
         });
-        ball.AddComponent<PlayerBulletController>(p => p.brush = new Brush
+        var brush = new Brush
         {
             splatScale = 1.3f,
             splatRandomScaleMin = 0.8f,
             splatRandomScaleMax = 1.2f,
             splatChannel = Teams.PlayerChannel,
-        }.WithBlobs());
+        }.WithBlobs();
+        if (zombie)
+        {
+            ball.AddComponent<Modes.ZombiePlayerBulletController>(p => p.brush = brush);
+        }
+        else
+        {
+            ball.AddComponent<PlayerBulletController>(p => p.brush = brush);
+        }
         PaintBallTrail(ball);
         return ball;
     }
@@ -121,8 +132,8 @@ public static class WeaponFactory
         return splash;
     }
 
-    /// <summary>The player's gun on <paramref name="character"/>: all six models, a muzzle and the pools' templates. Inactive.</summary>
-    public static GameObject AttachPlayerGun(GameObject character)
+    /// <summary>The player's gun on <paramref name="character"/>: all six models, a muzzle and the pools' templates (zombie-scene balls with <paramref name="zombie"/>). Inactive.</summary>
+    public static GameObject AttachPlayerGun(GameObject character, bool zombie = false)
     {
         ArgumentNullException.ThrowIfNull(character);
         var gun = character.CreateChild(GunName);
@@ -139,7 +150,7 @@ public static class WeaponFactory
         {
             w.weaponRenderers = renderers;
             w.bulletSpawnPoint = muzzle.transform;
-            w.bulletPrefab = PaintBall();
+            w.bulletPrefab = PaintBall(zombie);
             w.particlePrefab = Splash();
             w.fireClip = GameSounds.Get("GunFire");
         });
@@ -149,9 +160,10 @@ public static class WeaponFactory
 
     /// <summary>
     /// The player's roller on <paramref name="character"/>: six handles, a head that paints what it
-    /// touches, the ground ray's origin, and the obstacle detector in front. Inactive.
+    /// touches (the zombie scene's head with <paramref name="zombie"/>), the ground ray's origin, and
+    /// the obstacle detector in front. Inactive.
     /// </summary>
-    public static (GameObject roller, GameObject detector) AttachPlayerRoller(GameObject character)
+    public static (GameObject roller, GameObject detector) AttachPlayerRoller(GameObject character, bool zombie = false)
     {
         ArgumentNullException.ThrowIfNull(character);
         var roller = character.CreateChild(RollerName);
@@ -178,13 +190,21 @@ public static class WeaponFactory
             b.useGravity = false;
             b.freezeRotation = true;
         });
-        head.AddComponent<RollerBrush>(b => b.brush = new Brush
+        var brush = new Brush
         {
             splatScale = 1.1f,
             splatRandomScaleMin = 0.9f,
             splatRandomScaleMax = 1.1f,
             splatChannel = Teams.PlayerChannel,
-        }.WithStroke());
+        }.WithStroke();
+        if (zombie)
+        {
+            head.AddComponent<Modes.ZombieRollerBrush>(b => b.brush = brush);
+        }
+        else
+        {
+            head.AddComponent<RollerBrush>(b => b.brush = brush);
+        }
         var rayPoint = roller.CreateChild("RaycastPoint");
         rayPoint.transform.localPosition = RollerHeadAt + new Vector3(0f, 1.2f, 0f);
         roller.AddComponent<RollerController>(c =>

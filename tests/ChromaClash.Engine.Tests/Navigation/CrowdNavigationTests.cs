@@ -1,0 +1,96 @@
+using System.Numerics;
+using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Hosting;
+using ChromaClash.Engine.Navigation;
+using ChromaClash.Engine.Tests.Physics;
+
+namespace ChromaClash.Engine.Tests.Navigation;
+
+/// <summary>The shortcuts that make a crowd's paths cheap give the answers the full work gives.</summary>
+public sealed class CrowdNavigationTests
+{
+    private static NavGrid Bake(HeadlessHost host, bool straight)
+    {
+        PhysicsFixture.Floor(size: 20f);
+        PhysicsFixture.Box("Wall", new Vector3(0f, 1.5f, 0f), new Vector3(1f, 3f, 12f));
+        PhysicsFixture.Box("Step", new Vector3(-6f, 0.5f, -6f), new Vector3(3f, 1f, 3f));
+        return NavMesh.Bake(host.world, new NavGridSettings
+        {
+            boundsMin = new Vector3(-10f, -2f, -10f),
+            boundsMax = new Vector3(10f, 6f, 10f),
+            cellSize = 0.25f,
+            agentRadius = 0.5f,
+            agentClimb = 0.3f,
+            straightWhenInSight = straight,
+        });
+    }
+
+    [Fact]
+    public void SamplePosition_FindsTheSameNearestPointAsAScanOfEveryCell()
+    {
+        using var host = PhysicsFixture.Host();
+        var grid = Bake(host, straight: false);
+        var random = new Random(3);
+        for (var i = 0; i < 300; i++)
+        {
+            var point = new Vector3((random.NextSingle() * 24f) - 12f, (random.NextSingle() * 4f) - 1f, (random.NextSingle() * 24f) - 12f);
+            var found = grid.SamplePosition(point, out var hit, float.PositiveInfinity);
+            var (expected, distance) = Nearest(grid, point);
+            Assert.True(found);
+            Assert.Equal(distance, hit.distance, 4);
+            Assert.True(Vector3.Distance(expected, hit.position) < 1e-4f, $"{point}: {hit.position} instead of {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(-4f, -8f, 4f, -8f, true)]
+    [InlineData(-4f, 8f, -2f, -8f, true)]
+    [InlineData(-4f, 0f, 4f, 0f, false)]
+    public void StraightPaths_InSight_AreTheLine_AndAWallIsStillWalkedRound(float x0, float z0, float x1, float z1, bool inSight)
+    {
+        using var host = PhysicsFixture.Host();
+        var straight = Bake(host, straight: true);
+        var from = new Vector3(x0, 0f, z0);
+        var to = new Vector3(x1, 0f, z1);
+        var corners = new List<Vector3>();
+
+        Assert.True(straight.FindPath(from, to, corners));
+
+        Assert.Equal(inSight, straight.LineOfSight(from, to));
+        if (inSight)
+        {
+            Assert.Equal(2, corners.Count);
+        }
+        else
+        {
+            Assert.True(corners.Count > 2, "a path through the wall");
+            Assert.Contains(corners, c => MathF.Abs(c.Z) > 6f);
+        }
+        Assert.True(Vector3.Distance(to, corners[^1]) < 0.01f);
+    }
+
+    private static (Vector3 point, float distance) Nearest(NavGrid grid, Vector3 point)
+    {
+        var best = (point, float.PositiveInfinity);
+        var s = grid.settings;
+        for (var z = 0; z < grid.depth; z++)
+        {
+            for (var x = 0; x < grid.width; x++)
+            {
+                if (!grid.IsWalkable(x, z))
+                {
+                    continue;
+                }
+                var minX = s.boundsMin.X + (x * grid.cellSize);
+                var minZ = s.boundsMin.Z + (z * grid.cellSize);
+                var candidate = new Vector3(Math.Clamp(point.X, minX, minX + grid.cellSize), grid.HeightAt(x, z), Math.Clamp(point.Z, minZ, minZ + grid.cellSize));
+                var d = Vector3.Distance(candidate, point);
+                if (d <= best.Item2)
+                {
+                    best = (candidate, d);
+                }
+            }
+        }
+        return best;
+    }
+}
