@@ -24,6 +24,7 @@ public static class SceneCatalog
         ActorsSandbox.Register(registry);
         BotMatch.Register(registry);
         AfterMatchSandbox.Register(registry);
+        TournamentSandbox.Register(registry);
         return registry;
     }
 }
