@@ -25,6 +25,7 @@ public static class SceneCatalog
         BotMatch.Register(registry);
         AfterMatchSandbox.Register(registry);
         TournamentSandbox.Register(registry);
+        LeaderboardSandbox.Register(registry);
         return registry;
     }
 }
