@@ -123,6 +123,8 @@ public static class GameSprites
         ("RankBadges", "star #E0A800 0.5 0.52 0.46 8 ; disc #FFD34D 0.5 0.52 0.28 ; star #FFFFFF 0.5 0.52 0.14"),
         ("RankBadges", "star #1FA1C7 0.5 0.52 0.46 8 ; disc #6FD6F2 0.5 0.52 0.28 ; star #FFFFFF 0.5 0.52 0.14"),
         ("RankBadges", "star #7B3FE4 0.5 0.52 0.46 10 ; disc #B48CFF 0.5 0.52 0.28 ; star #FFE36E 0.5 0.52 0.16"),
+        ("ReviewStar", "star #FFB800 0.5 0.54 0.47 ; star #FFD84D 0.5 0.54 0.3"),
+        ("ReviewStarEmpty", "star #C9D1DA 0.5 0.54 0.47 ; star #E6EAF0 0.5 0.54 0.3"),
     ];
 
     /// <summary>The logo: paint splats in the two team colours behind a roller silhouette.</summary>
