@@ -123,8 +123,8 @@ public static class GameSprites
         ("RankBadges", "star #E0A800 0.5 0.52 0.46 8 ; disc #FFD34D 0.5 0.52 0.28 ; star #FFFFFF 0.5 0.52 0.14"),
         ("RankBadges", "star #1FA1C7 0.5 0.52 0.46 8 ; disc #6FD6F2 0.5 0.52 0.28 ; star #FFFFFF 0.5 0.52 0.14"),
         ("RankBadges", "star #7B3FE4 0.5 0.52 0.46 10 ; disc #B48CFF 0.5 0.52 0.28 ; star #FFE36E 0.5 0.52 0.16"),
-        ("ReviewStar", "star #FFB800 0.5 0.54 0.47 ; star #FFD84D 0.5 0.54 0.3"),
-        ("ReviewStarEmpty", "star #C9D1DA 0.5 0.54 0.47 ; star #E6EAF0 0.5 0.54 0.3"),
+        ("ReviewStar", "poly #FFB800 0.500 0.060 0.382 0.378 0.618 0.378 ; poly #FFB800 0.500 0.540 0.618 0.378 0.690 0.602 ; poly #FFB800 0.957 0.392 0.618 0.378 0.690 0.602 ; poly #FFB800 0.500 0.540 0.690 0.602 0.500 0.740 ; poly #FFB800 0.782 0.928 0.690 0.602 0.500 0.740 ; poly #FFB800 0.500 0.540 0.500 0.740 0.310 0.602 ; poly #FFB800 0.218 0.928 0.500 0.740 0.310 0.602 ; poly #FFB800 0.500 0.540 0.310 0.602 0.382 0.378 ; poly #FFB800 0.043 0.392 0.310 0.602 0.382 0.378 ; poly #FFB800 0.500 0.540 0.382 0.378 0.618 0.378"),
+        ("ReviewStarEmpty", "poly #C9D1DA 0.500 0.060 0.382 0.378 0.618 0.378 ; poly #C9D1DA 0.500 0.540 0.618 0.378 0.690 0.602 ; poly #C9D1DA 0.957 0.392 0.618 0.378 0.690 0.602 ; poly #C9D1DA 0.500 0.540 0.690 0.602 0.500 0.740 ; poly #C9D1DA 0.782 0.928 0.690 0.602 0.500 0.740 ; poly #C9D1DA 0.500 0.540 0.500 0.740 0.310 0.602 ; poly #C9D1DA 0.218 0.928 0.500 0.740 0.310 0.602 ; poly #C9D1DA 0.500 0.540 0.310 0.602 0.382 0.378 ; poly #C9D1DA 0.043 0.392 0.310 0.602 0.382 0.378 ; poly #C9D1DA 0.500 0.540 0.382 0.378 0.618 0.378"),
     ];
 
     /// <summary>The logo: paint splats in the two team colours behind a roller silhouette.</summary>

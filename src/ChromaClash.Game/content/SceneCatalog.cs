@@ -27,6 +27,7 @@ public static class SceneCatalog
         AfterMatchSandbox.Register(registry);
         TournamentSandbox.Register(registry);
         LeaderboardSandbox.Register(registry);
+        ReviewSandbox.Register(registry);
         return registry;
     }
 }
