@@ -145,4 +145,14 @@ public sealed class TournamentPanelTests : GameTestBase
         p.UI_T_OnOpenPanel();
         Assert.False(Shown(p.tournamentPanel));
     }
+
+    [Fact]
+    public void APanelBuiltWhileTheMenuRuns_TakesTheClockHandedInAfterwards()
+    {
+        var late = Game.Content.Panels.TournamentPanelBuilder.Build(UiKit.NewCanvas("LateMenu").rectTransform);
+        var given = new DateTimeOffset(2030, 1, 2, 3, 4, 5, TimeSpan.Zero);
+        late.clock = () => given;
+        late.SetTournamentPanel();
+        Assert.Equal(given, late.lastView!.windowStart);
+    }
 }

@@ -52,8 +52,21 @@ public sealed class TournamentPanel : Component
     public TournamentView? lastView { get; private set; }
 
     private Tournament? _rules;
+    private Func<DateTimeOffset>? _rulesClock;
 
-    public Tournament rules => _rules ??= new Tournament(clock);
+    /// <summary>The rules on the current <see cref="clock"/> (a clock handed in after the panel woke is picked up too).</summary>
+    public Tournament rules
+    {
+        get
+        {
+            if (_rules is null || !ReferenceEquals(_rulesClock, clock))
+            {
+                _rulesClock = clock;
+                _rules = new Tournament(clock);
+            }
+            return _rules;
+        }
+    }
 
     protected override void Awake()
     {
