@@ -27,6 +27,7 @@ public static class GameStatics
         EventAnalytics.instance = null;
         Analytics.m_Instance = null;
         MobileNotificationManager.m_instance = null;
+        InternetCheckAndReviewPop.m_instance = null;
         SoundsMusicController.instance = null;
         ArenaScenes.characterTemplates = null;
         HealthController.ZombieModeActive = false;

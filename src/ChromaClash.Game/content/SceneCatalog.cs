@@ -10,11 +10,12 @@ namespace ChromaClash.Game.Content;
 public static class SceneCatalog
 {
     /// <summary>The scene the game starts with when no <c>--scene</c> is given.</summary>
-    public const string FirstScene = "Map_1";
+    public const string FirstScene = Panels.SplashScene.SceneName;
 
     public static SceneRegistry Create()
     {
         var registry = new SceneRegistry();
+        Panels.SplashScene.Register(registry);
         TestRoom.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         PhysicsSandbox.Register(registry);
@@ -26,6 +27,9 @@ public static class SceneCatalog
         AfterMatchSandbox.Register(registry);
         Zombie.ZombieScene.Register(registry);
         Showcase.ShowcaseScenes.Register(registry);
+        TournamentSandbox.Register(registry);
+        LeaderboardSandbox.Register(registry);
+        ReviewSandbox.Register(registry);
         return registry;
     }
 }

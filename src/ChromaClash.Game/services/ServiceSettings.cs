@@ -33,6 +33,12 @@ public sealed record ServiceSettings
 
     public string geolocationUrl { get; init; } = "http://ip-api.com/json/";
 
+    /// <summary>The studio's support address, to which low ratings send their feedback mail.</summary>
+    public string supportMail { get; init; } = "support@example.com";
+
+    /// <summary>Asked every few seconds whether the outside world answers; empty: trust the network interfaces.</summary>
+    public string connectivityProbe { get; init; } = "https://example.com/";
+
     /// <summary>The settings of <paramref name="world"/>; the defaults where none were given.</summary>
     public static ServiceSettings For(World world) => world.GetService<ServiceSettings>() ?? Defaults;
 
@@ -89,6 +95,7 @@ public sealed record ServiceSettings
             (nameof(sdkKey), sdkKey), (nameof(rewardedAdUnitIdAndroid), rewardedAdUnitIdAndroid), (nameof(rewardedAdUnitIdIos), rewardedAdUnitIdIos),
             (nameof(facebookPage), facebookPage), (nameof(instagramProfile), instagramProfile), (nameof(moreGamesLink), moreGamesLink),
             (nameof(storePage), storePage), (nameof(feedbackMail), feedbackMail), (nameof(geolocationUrl), geolocationUrl),
+            (nameof(supportMail), supportMail), (nameof(connectivityProbe), connectivityProbe),
         ];
         return members.FirstOrDefault(m => m.value is null).name;
     }

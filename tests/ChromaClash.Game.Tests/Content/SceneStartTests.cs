@@ -1,6 +1,7 @@
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Game.Content;
+using ChromaClash.Game.Content.Panels;
 
 namespace ChromaClash.Game.Tests.Content;
 
@@ -25,7 +26,9 @@ public sealed class SceneStartTests : GameTestBase
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
         host.LoadScene(name);
         host.RunFrames(90);
-        Assert.Equal(name, SceneManager.GetActiveScene().name);
+        // The splash is there to move on: by now it has loaded the scene it leads to.
+        var expected = name == SplashScene.SceneName ? Game.Frontend.SplashScreen.DefaultTarget(host.world.sceneRegistry) : name;
+        Assert.Equal(expected, SceneManager.GetActiveScene().name);
         Assert.Empty(errors.Messages);
         Assert.NotEmpty(SceneManager.GetActiveScene().GetRootGameObjects());
     }
