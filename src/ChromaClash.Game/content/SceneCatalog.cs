@@ -10,12 +10,13 @@ namespace ChromaClash.Game.Content;
 public static class SceneCatalog
 {
     /// <summary>The scene the game starts with when no <c>--scene</c> is given.</summary>
-    public const string FirstScene = "Map_1";
+    public const string FirstScene = Frontend.MainMenuController.SceneName;
 
     public static SceneRegistry Create()
     {
         var registry = new SceneRegistry();
         TestRoom.Register(registry);
+        MainMenuScene.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         PhysicsSandbox.Register(registry);
         UiGallery.Register(registry);
