@@ -33,6 +33,7 @@ internal static class GameCommandLine
     private static readonly Option<string> AdsOption = new("--ads") { Description = "Simulated rewarded videos: ok, none, fail-load, fail-show or slow.", DefaultValueFactory = _ => "ok" };
     private static readonly Option<int?> SimulateOption = new("--simulate") { Description = "Play N whole matches headless with a bot in the player's place and print the table of results." };
     private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8)." };
+    private static readonly Option<bool> DevOption = new("--dev") { Description = "Developer run: the menu offers the recording set-up (overwrites the profile's progress)." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
     static GameCommandLine()
@@ -90,7 +91,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, SimulateOption, MapOption, DevOption })
         {
             root.Options.Add(option);
         }
@@ -124,6 +125,7 @@ internal static class GameCommandLine
                 fps = parse.GetValue(FpsOption),
                 screenshotPath = parse.GetValue(ScreenshotOption),
                 weapon = weapon,
+                developer = parse.GetValue(DevOption),
                 ads = Engine.Platform.SimulatedRewardedVideo.TryParseBehaviour(parse.GetValue(AdsOption)!, out var ads) ? ads : Engine.Platform.AdsBehaviour.Ok,
             };
             return GameLauncher.Launch(options, stdout, stderr);

@@ -17,6 +17,7 @@ public static class SceneCatalog
         var registry = new SceneRegistry();
         TestRoom.Register(registry);
         MainMenuScene.Register(registry);
+        LobbyScene.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         PhysicsSandbox.Register(registry);
         UiGallery.Register(registry);
