@@ -200,11 +200,11 @@ public static class MainMenuScene
         var sound = Button(menu, column, "SoundsBtn", "SOUND ON", TopLeft, new Vector2(300f, 120f), new Vector2(0f, 210f), UiKit.Accent2, 40f);
         sound.onClick.Bind(menu, nameof(MainMenuController.UI_OnSoundsBtn));
         menu.soundsBtn = sound.GetComponent<Image>();
-        menu.soundsLabel = sound.GetComponentInChildren<Label>();
+        menu.soundsLabel = sound.GetComponentInChildren<Label>(includeInactive: true);
         var vibration = Button(menu, column, "VibrationBtn", "VIBRATION ON", TopLeft, new Vector2(300f, 120f), new Vector2(0f, 360f), UiKit.Accent2, 36f);
         vibration.onClick.Bind(menu, nameof(MainMenuController.UI_OnVibrationBtn));
         menu.vibrationBtn = vibration.GetComponent<Image>();
-        menu.vibrationLabel = vibration.GetComponentInChildren<Label>();
+        menu.vibrationLabel = vibration.GetComponentInChildren<Label>(includeInactive: true);
     }
 
     private static (Button maps, Button showcase) BuildRightColumn(MainMenuController menu, RectTransform main)

@@ -341,12 +341,12 @@ public sealed partial class MainMenuController : Component
         SceneManager.LoadScene(sceneName);
     }
 
-    /// <summary>The five bot skins a showcase scene dresses its bots in; null for a scene that keeps the stored ones.</summary>
+    /// <summary>The five bot skins a showcase scene dresses its bots in (skins 2–7, or 2–27, all different); null for a scene that keeps the stored ones.</summary>
     public static int[]? ShowcaseSkins(string sceneName, RandomSource random) => sceneName switch
     {
         ShowcaseBlack or ShowcaseSkeleton => [1, 1, 1, 1, 1],
-        ShowcaseBlocky => BasicClass.GetRandomIntArray(2, 8, ProfileKeys.BotCount, random),
-        ShowcaseFight => BasicClass.GetRandomIntArray(2, ProfileKeys.CharacterCount + 1, ProfileKeys.BotCount, random),
+        ShowcaseBlocky => BasicClass.GetRandomIntArray(2, 6, ProfileKeys.BotCount, random),
+        ShowcaseFight => BasicClass.GetRandomIntArray(2, ProfileKeys.CharacterCount - 1, ProfileKeys.BotCount, random),
         _ => null,
     };
 

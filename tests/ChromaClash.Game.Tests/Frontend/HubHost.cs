@@ -17,7 +17,7 @@ namespace ChromaClash.Game.Tests.Frontend;
 /// </summary>
 public sealed class HubHost : IDisposable
 {
-    public HubHost(bool developer = false, params string[] extraScenes)
+    public HubHost(bool developer = false, AdsBehaviour ads = AdsBehaviour.Ok, params string[] extraScenes)
     {
         ArenaScenes.characterTemplates = gm =>
         {
@@ -42,7 +42,9 @@ public sealed class HubHost : IDisposable
         };
         services.vibrator = vibrator;
         services.web.timeout = TimeSpan.FromSeconds(1);
+        video = new SimulatedRewardedVideo(ads);
         services.rewardedVideo = video;
+        services.analytics = analytics;
         video.videoSeconds = 0.2f;
         video.autoClose = true;
         KeptServices.Create(host.world);
@@ -53,7 +55,11 @@ public sealed class HubHost : IDisposable
 
     public HeadlessHost host { get; }
 
-    public SimulatedRewardedVideo video { get; } = new(AdsBehaviour.Ok);
+    public SimulatedRewardedVideo video { get; }
+
+    public MemoryAnalyticsSink analytics { get; } = new();
+
+    public IEnumerable<AnalyticsEvent> Events(string name) => analytics.events.Where(e => e.name == name);
 
     public List<string> opened { get; } = [];
 
