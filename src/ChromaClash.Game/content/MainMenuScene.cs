@@ -239,7 +239,7 @@ public static class MainMenuScene
 
     private static void BuildMapPanel(MainMenuController menu, RectTransform root)
     {
-        var (shade, card) = Modal(root, "MapPanel", new Vector2(1000f, 1500f), "ARENAS");
+        var (shade, card) = Modal(root, "MapPanel", new Vector2(1000f, 1660f), "ARENAS");
         var entries = new List<ArenaLatest>();
         var selectButtons = new List<Button>();
         foreach (var layout in ArenaCatalog.arenas)
