@@ -53,6 +53,7 @@ public static class MainMenuScene
         var play = Button(menu, main, "PlayBtn", "PLAY", BottomCentre, new Vector2(620f, 190f), new Vector2(0f, -90f), UiKit.Accent, 84f);
         play.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnArcadePlayBtn));
 
+        ShopScreens.Build(menu, root);
         BuildMapPanel(menu, root);
         BuildArenaPopUp(menu, root);
         BuildShowcasePanel(menu, root);
@@ -110,7 +111,11 @@ public static class MainMenuScene
         var anchor = stand.CreateChild("Character");
         anchor.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         anchor.transform.localRotation = GameMath.FromEuler(0f, 180f, 0f);
-        anchor.AddComponent<DisplayStand>(d => d.menu = menu);
+        anchor.AddComponent<DisplayStand>(d =>
+        {
+            d.menu = menu;
+            d.standCamera = cam.transform;
+        });
     }
 
     private static void BuildTopBar(MainMenuController menu, RectTransform main)
@@ -193,7 +198,7 @@ public static class MainMenuScene
 
     private static void BuildLeftColumn(MainMenuController menu, RectTransform main)
     {
-        var column = UiKit.Child(main, "LeftColumn").Anchor(LeftMiddle, new Vector2(300f, 600f), new Vector2(30f, -60f));
+        var column = UiKit.Child(main, "LeftColumn").Anchor(LeftMiddle, new Vector2(300f, 660f), new Vector2(30f, -60f));
         var color = Button(menu, column, "ColorBtn", "COLOUR\n<size=30>watch a video</size>", TopLeft, new Vector2(300f, 170f), new Vector2(0f, 0f), UiKit.Accent, 44f);
         color.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnColorBtn));
         menu.colorBtnImage = color.GetComponent<Image>();
@@ -205,6 +210,8 @@ public static class MainMenuScene
         vibration.onClick.Bind(menu, nameof(MainMenuController.UI_OnVibrationBtn));
         menu.vibrationBtn = vibration.GetComponent<Image>();
         menu.vibrationLabel = vibration.GetComponentInChildren<Label>(includeInactive: true);
+        var shop = Button(menu, column, "ShopBtn", "SHOP", TopLeft, new Vector2(300f, 140f), new Vector2(0f, 520f), Color.FromBytes(255, 176, 0), 52f);
+        shop.onClick.Bind(menu, nameof(MainMenuController.UI_S_OnShopOpen));
     }
 
     private static (Button maps, Button showcase) BuildRightColumn(MainMenuController menu, RectTransform main)
@@ -296,7 +303,7 @@ public static class MainMenuScene
 
     private static void BuildShowcasePanel(MainMenuController menu, RectTransform root)
     {
-        var (shade, card) = Modal(root, "ShowcasePanel", new Vector2(820f, 900f), "SHOWCASE");
+        var (shade, card) = Modal(root, "ShowcasePanel", new Vector2(820f, 1000f), "SHOWCASE");
         (string scene, string title)[] scenes =
         [
             (MainMenuController.ShowcaseBlack, "BLACK CHARACTERS"),

@@ -82,6 +82,7 @@ public sealed partial class MainMenuController : Component
         ShowKeys();
         ShowLevelAndBar();
         MapDefault();
+        SetUpShop();
         playerNameInput?.SetTextWithoutNotify(Prefs.GetString(ProfileKeys.PlayerName, ProfileKeys.DefaultPlayerName));
         SetSoundBtnSprite();
         SetVibrationSprite();
@@ -391,6 +392,7 @@ public sealed partial class MainMenuController : Component
         total = Math.Max(0, total);
         Prefs.SetInt(ProfileKeys.Gems, total);
         gemsText?.SetLiteral(total.ToString(CultureInfo.InvariantCulture));
+        shopGems?.SetLiteral(total.ToString(CultureInfo.InvariantCulture));
     }
 
     public void EnableDisableObject(GameObject obj, float time, bool doEnable) => StartRoutine(EnableLater(obj, time, doEnable));
