@@ -21,6 +21,7 @@ public static class GameStatics
     {
         GameManager.gmInstance = null;
         Frontend.MainMenuController.m_instance = null;
+        Modes.TutorialManager.instance = null;
         ColorManager.m_Instance = null;
         PlayerCollisionDetection.pcdInstance = null;
         AdsManager.instance = null;

@@ -18,6 +18,7 @@ public static class SceneCatalog
         TestRoom.Register(registry);
         MainMenuScene.Register(registry);
         LobbyScene.Register(registry);
+        TutorialScene.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         PhysicsSandbox.Register(registry);
         UiGallery.Register(registry);

@@ -66,7 +66,7 @@ public sealed class DisplayStand : Component
                 _shown = CharacterPreview.Place(gameObject, look.item, TeamPalette.Body[look.color]);
                 break;
             case Categories.Gun:
-                _shown = Weapon("Gun", g => WeaponModels.Gun(g, look.item), new Vector3(0f, 0.9f, 0f), 2f);
+                _shown = Weapon("Gun", g => WeaponModels.Gun(g, look.item), new Vector3(0f, 0.6f, 0f), 2f);
                 break;
             case Categories.Roller:
                 _shown = Weapon("Roller", g => WeaponModels.Roller(g, look.item), new Vector3(0f, 0.4f, 0f), 1.6f);

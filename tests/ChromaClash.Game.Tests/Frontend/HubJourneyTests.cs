@@ -3,14 +3,15 @@ using ChromaClash.Engine.Storage;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Frontend;
 using ChromaClash.Game.Match;
+using ChromaClash.Game.Modes;
 
 namespace ChromaClash.Game.Tests.Frontend;
 
-/// <summary>A new player's way from the menu to a match and back, pressed through the interface.</summary>
+/// <summary>A new player's way from the menu through both tutorial runs to a match and back, pressed through the interface.</summary>
 public sealed class HubJourneyTests : GameTestBase
 {
     [Fact]
-    public void FreshProfile_MenuToLobbyToMatchAndHome_WritesWhatTheMatchReads()
+    public void FreshProfile_TutorialRunsThenLobbyToMatchAndHome_WritesWhatTheMatchReads()
     {
         using var hub = new HubHost();
         var menu = hub.OpenMenu();
@@ -27,6 +28,18 @@ public sealed class HubJourneyTests : GameTestBase
         menu.UI_OnPlayerNameChanged();
         Assert.Equal("<b>Zed</b>", prefs.GetString(ProfileKeys.PlayerName));
         Assert.Equal("<sprite index=190>&lt;b>Zed&lt;/b>", menu.playerNameText.text);
+
+        // A new player goes through both tutorial runs first: the gun, then the roller.
+        hub.Click("PlayBtn");
+        Assert.Equal(TutorialManager.SceneName, hub.activeScene);
+        PlayTutorialRun(hub, "GunBtn", played: 1);
+        hub.Click("NextBtn");
+        Assert.Equal(TutorialManager.SceneName, hub.activeScene);
+        PlayTutorialRun(hub, "RollerBtn", played: 2);
+        hub.Click("NextBtn");
+        Assert.Equal(MainMenuController.SceneName, hub.activeScene);
+        Assert.Equal(1f, Time.timeScale);
+        hub.host.RunFrames(2);
 
         hub.Click("PlayBtn");
         Assert.Equal(LobbyManager.SceneName, hub.activeScene);
@@ -61,13 +74,24 @@ public sealed class HubJourneyTests : GameTestBase
         Assert.Equal(1, prefs.GetInt(ProfileKeys.PlayerPlayedScene));
     }
 
+    private static void PlayTutorialRun(HubHost hub, string weaponButton, int played)
+    {
+        hub.host.RunFrames(2);
+        var tutorial = TutorialManager.instance!;
+        hub.Click(weaponButton);
+        Assert.True(hub.host.RunUntil(() => tutorial.isGamePlaying, 200), "the run never started");
+        Assert.True(hub.host.RunUntil(() => tutorial.gameEndPanel!.activeSelf, 100 * 20), "the run never ended");
+        Assert.Equal(played, Engine.Storage.Prefs.GetInt(ProfileKeys.TutorialPlayed));
+        Assert.Equal(0f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(0, "Level_Tutorial")]
     [InlineData(1, "Level_Tutorial")]
     [InlineData(2, "Lobby")]
     public void PlayButton_OpensTheTutorialUntilItIsDone(int tutorialPlayed, string expected)
     {
-        using var hub = new HubHost(extraScenes: MainMenuController.TutorialScene);
+        using var hub = new HubHost();
         prefs.SetInt(ProfileKeys.TutorialPlayed, tutorialPlayed);
         hub.OpenMenu();
         hub.Click("PlayBtn");
