@@ -28,7 +28,7 @@ public static class LobbyScene
         UiSetup.EnsureSprites();
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
         cam.transform.position = new Vector3(0f, 7.5f, -9.5f);
-        cam.transform.LookAt(new Vector3(0f, 0.6f, 1.3f));
+        cam.transform.LookAt(new Vector3(0f, 0.6f, 1.8f));
         cam.AddComponent<Camera>(c =>
         {
             c.backgroundColor = Color.FromBytes(40, 44, 70);
@@ -46,7 +46,7 @@ public static class LobbyScene
         var lobby = lobbyObject.AddComponent<LobbyManager>();
         lobby.sceneName = [.. ArenaCatalog.arenas.Select(a => a.sceneName)];
         lobby.maxPlayerInScene = [.. ArenaCatalog.arenas.Select(a => a.teamSize)];
-        lobby.playerPlatforms = [.. Columns.Select((x, i) => Platform("PlayerPlatform" + i, new Vector3(x, 0f, 3.2f)))];
+        lobby.playerPlatforms = [.. Columns.Select((x, i) => Platform("PlayerPlatform" + i, new Vector3(x, 0f, 4.2f)))];
         lobby.enemyPlatforms = [.. Columns.Select((x, i) => Platform("EnemyPlatform" + i, new Vector3(x, 0f, -0.6f)))];
         lobby.upperBg = upper;
         lobby.downBg = down;
@@ -59,7 +59,7 @@ public static class LobbyScene
         title.outlineWidth = 5f;
         title.outlineColor = UiKit.Ink;
         var vs = UiKit.Label(canvas.rectTransform, "VS", "VS", 200f, Color.FromBytes(255, 214, 0), bold: true);
-        vs.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 260f), new Vector2(0f, -40f));
+        vs.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 260f), new Vector2(0f, -110f));
         vs.outlineWidth = 10f;
         vs.outlineColor = UiKit.Ink;
         vs.gameObject.SetActive(false);
