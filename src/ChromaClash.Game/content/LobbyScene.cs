@@ -59,7 +59,7 @@ public static class LobbyScene
         title.outlineWidth = 5f;
         title.outlineColor = UiKit.Ink;
         var vs = UiKit.Label(canvas.rectTransform, "VS", "VS", 200f, Color.FromBytes(255, 214, 0), bold: true);
-        vs.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 260f), new Vector2(0f, -110f));
+        vs.rectTransform.Anchor(new Vector2(0.5f, 0.5f), new Vector2(500f, 260f), new Vector2(0f, 640f));
         vs.outlineWidth = 10f;
         vs.outlineColor = UiKit.Ink;
         vs.gameObject.SetActive(false);

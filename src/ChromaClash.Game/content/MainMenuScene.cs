@@ -40,6 +40,7 @@ public static class MainMenuScene
         menu.clickClip = GameSounds.Get("ButtonClick");
 
         BuildStand(menu);
+        BuildMusic();
         var canvas = UiKit.NewCanvas("MenuCanvas", sortOrder: 5);
         var root = canvas.rectTransform;
         var main = UiKit.Child(root, "MainObj").Stretch();
@@ -62,6 +63,26 @@ public static class MainMenuScene
         showcase.onClick.AddListener(() => menu.showcasePanel?.SetActive(true));
         menuObject.SetActive(true);
         return menu;
+    }
+
+    /// <summary>The menu's music loop, switched on by the sound controller when sound is on.</summary>
+    private static void BuildMusic()
+    {
+        var root = new GameObject("SoundsMusicController");
+        var music = root.CreateChild("Music");
+        music.SetActive(false);
+        var source = music.AddComponent<AudioSource>(s =>
+        {
+            s.clip = GameSounds.MenuMusic;
+            s.loop = true;
+            s.volume = Arenas.MatchSounds.MusicVolume;
+        });
+        var effects = root.CreateChild("Effects").AddComponent<AudioSource>(s => s.playOnAwake = false);
+        root.AddComponent<Services.SoundsMusicController>(c =>
+        {
+            c.musicSource = source;
+            c.soundSource = effects;
+        });
     }
 
     private static void BuildStand(MainMenuController menu)
@@ -216,7 +237,7 @@ public static class MainMenuScene
 
     private static (Button maps, Button showcase) BuildRightColumn(MainMenuController menu, RectTransform main)
     {
-        var column = UiKit.Child(main, "RightColumn").Anchor(RightMiddle, new Vector2(300f, 760f), new Vector2(-30f, -60f));
+        var column = UiKit.Child(main, "RightColumn").Anchor(RightMiddle, new Vector2(300f, 850f), new Vector2(-30f, -60f));
         var maps = Button(menu, column, "MapsBtn", "ARENAS", TopLeft, new Vector2(300f, 120f), new Vector2(0f, 0f), UiKit.Ink, 44f);
         var fb = Button(menu, column, "FacebookBtn", "FACEBOOK", TopLeft, new Vector2(300f, 120f), new Vector2(0f, 150f), Color.FromBytes(59, 89, 152), 40f);
         fb.onClick.Bind(menu, nameof(MainMenuController.UI_OnOpenFaceBook));
@@ -225,7 +246,9 @@ public static class MainMenuScene
         insta.onClick.Bind(menu, nameof(MainMenuController.UI_OnOpenInstagram));
         menu.instaCoinsText = RewardTag(insta.rectTransform);
         var showcase = Button(menu, column, "ShowcaseBtn", "SHOWCASE", TopLeft, new Vector2(300f, 120f), new Vector2(0f, 450f), UiKit.Muted, 40f);
-        var quit = Button(menu, column, "QuitBtn", "QUIT", TopLeft, new Vector2(300f, 110f), new Vector2(0f, 600f), UiKit.Muted, 40f);
+        var more = Button(menu, column, "MoreGamesBtn", "MORE GAMES", TopLeft, new Vector2(300f, 110f), new Vector2(0f, 600f), UiKit.Muted, 36f);
+        more.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnOpenGameLink));
+        var quit = Button(menu, column, "QuitBtn", "QUIT", TopLeft, new Vector2(300f, 110f), new Vector2(0f, 740f), UiKit.Muted, 40f);
         quit.onClick.Bind(menu, nameof(MainMenuController.UI_OnQuitBtn));
         if (LaunchSettings.For(World.Current).developer)
         {

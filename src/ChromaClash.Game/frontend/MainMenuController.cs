@@ -235,6 +235,12 @@ public sealed partial class MainMenuController : Component
     {
         Prefs.SetInt(ProfileKeys.IsSoundOn, Prefs.GetInt(ProfileKeys.IsSoundOn, 1) == 1 ? 0 : 1);
         SetSoundBtnSprite();
+        // The menu's music follows the switch at once.
+        if (SoundsMusicController.instance is { } sounds)
+        {
+            sounds.isSoundsOn = isSoundsOn;
+            sounds.musicSource?.gameObject.SetActive(isSoundsOn);
+        }
     }
 
     public void SetSoundBtnSprite()

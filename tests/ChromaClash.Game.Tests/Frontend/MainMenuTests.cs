@@ -229,4 +229,48 @@ public sealed class MainMenuTests : GameTestBase
         hub.Click("QuitYesBtn");
         Assert.True(hub.host.world.quitRequested);
     }
+
+    [Fact]
+    public void Keyboard_TabReachesPlay_AndEnterPressesIt()
+    {
+        prefs.SetInt(ProfileKeys.TutorialPlayed, 2);
+        using var hub = new HubHost();
+        hub.OpenMenu();
+        for (var i = 0; i < 40 && hub.events.selected?.gameObject.name != "PlayBtn"; i++)
+        {
+            hub.host.input.Press(Key.Tab);
+            hub.host.RunFrames(1);
+            hub.host.input.Release(Key.Tab);
+            hub.host.RunFrames(1);
+        }
+        Assert.Equal("PlayBtn", hub.events.selected?.gameObject.name);
+        hub.host.input.Press(Key.Enter);
+        hub.host.RunFrames(2);
+        hub.host.input.Release(Key.Enter);
+        hub.host.RunFrames(2);
+        Assert.Equal(LobbyManager.SceneName, hub.activeScene);
+    }
+
+    [Fact]
+    public void SoundSwitch_StopsAndRestartsTheMenuMusic()
+    {
+        using var hub = new HubHost();
+        hub.OpenMenu();
+        var music = Game.Services.SoundsMusicController.instance!.musicSource!;
+        Assert.True(music.gameObject.activeSelf);
+        hub.Click("SoundsBtn");
+        Assert.False(music.gameObject.activeSelf);
+        hub.Click("SoundsBtn");
+        Assert.True(music.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void MoreGames_OpensTheStoreLinkFromTheSettings()
+    {
+        using var hub = new HubHost();
+        hub.OpenMenu();
+        hub.Click("MoreGamesBtn");
+        Assert.Equal([new Game.Services.ServiceSettings().moreGamesLink], hub.opened);
+        Assert.Single(hub.Events("MoregamesLink"));
+    }
 }
