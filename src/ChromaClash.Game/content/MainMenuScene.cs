@@ -186,14 +186,14 @@ public static class MainMenuScene
     private static void BuildStandLabels(MainMenuController menu, RectTransform main)
     {
         menu.playerNameText = UiKit.Label(main, "PlayerNameText", "", 56f, UiKit.Ink, bold: true);
-        menu.playerNameText.rectTransform.Anchor(Centre, new Vector2(620f, 90f), new Vector2(0f, -360f), Centre);
+        menu.playerNameText.rectTransform.Anchor(Centre, new Vector2(620f, 90f), new Vector2(0f, -420f), Centre);
         menu.playerNameText.outlineWidth = 4f;
         menu.playerNameText.outlineColor = Color.White;
         menu.playerNameText.wrap = false;
         menu.playerNameText.bestFit = true;
         menu.playerNameText.maxSize = 56f;
         var loading = UiKit.Label(main, "PlayerLoadingCircle", "locating…", 40f, UiKit.Muted, bold: true);
-        loading.rectTransform.Anchor(Centre, new Vector2(520f, 80f), new Vector2(0f, -360f), Centre);
+        loading.rectTransform.Anchor(Centre, new Vector2(520f, 80f), new Vector2(0f, -420f), Centre);
         loading.gameObject.SetActive(false);
         menu.playerLoadingCircle = loading.gameObject;
         menu.textIpInfo = UiKit.Label(main, "TextIpInfo", "", 26f, UiKit.Muted);
