@@ -273,4 +273,20 @@ public sealed class MainMenuTests : GameTestBase
         Assert.Equal([new Game.Services.ServiceSettings().moreGamesLink], hub.opened);
         Assert.Single(hub.Events("MoregamesLink"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void TournamentPlay_IsRecorded_AndTheLobbyOpensArenaFiveToEight(int playerColor)
+    {
+        prefs.SetInt(ProfileKeys.TutorialPlayed, 2);
+        prefs.SetInt(ProfileKeys.PlayerColorIndex, playerColor);
+        using var hub = new HubHost();
+        hub.OpenMenu().UI_M_OnPlayBtn(true);
+        hub.host.RunFrames(2);
+        Assert.True(ProfileCodec.GetBool(ProfileKeys.IsTournamentPlay));
+        Assert.NotEqual(playerColor, prefs.GetInt(ProfileKeys.EnemyColorIndex));
+        Assert.Equal(LobbyManager.SceneName, hub.activeScene);
+        Assert.InRange(EngineObject.FindObjectOfType<LobbyManager>()!.arenaNumber, 5, 8);
+    }
 }
