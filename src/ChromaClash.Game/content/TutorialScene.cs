@@ -64,7 +64,7 @@ public static class TutorialScene
 
         var canvas = UiKit.NewCanvas("TutorialCanvas", sortOrder: 10);
         var root = canvas.rectTransform;
-        MatchFurnishing.AddJoystick(root, asFirstChild: true);
+        tutorial.gameplayControls = MatchFurnishing.AddJoystick(root, asFirstChild: true).gameObject;
         BuildWeaponChoice(tutorial, root);
         tutorial.instructionImage = Banner(root, "Instruction", "Move with the stick (or WASD).\nPaint as much of the arena as you can!", 940f, 260f, 46f, 380f);
         tutorial.instructionImage.SetActive(false);

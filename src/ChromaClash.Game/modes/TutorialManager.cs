@@ -43,6 +43,9 @@ public sealed class TutorialManager : Component
     public Label? resultText;
     public bool isGamePlaying;
 
+    /// <summary>The joystick area: put away with the end panel, nothing steers a frozen arena.</summary>
+    public GameObject? gameplayControls;
+
     protected override void Awake()
     {
         SingleInstance.Claim(ref instance, this);
@@ -145,6 +148,7 @@ public sealed class TutorialManager : Component
         var played = Prefs.GetInt(ProfileKeys.TutorialPlayed) + 1;
         Prefs.SetInt(ProfileKeys.TutorialPlayed, played);
         timerPanel?.gameObject.SetActive(false);
+        gameplayControls?.SetActive(false);
         confettiPart?.SetActive(true);
         if (danceCam is not null)
         {

@@ -64,6 +64,7 @@ public sealed class TutorialTests : GameTestBase
             Assert.Equal(0f, Time.timeScale);
             Assert.False(tutorial.timerPanel!.gameObject.activeSelf);
             Assert.True(tutorial.confettiPart!.activeSelf);
+            Assert.False(tutorial.gameplayControls!.activeSelf);
 
             tutorial.UI_OnNextBtn();
             host.RunFrames(1);
