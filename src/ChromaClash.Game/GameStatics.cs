@@ -20,6 +20,8 @@ public static class GameStatics
     public static void Reset()
     {
         GameManager.gmInstance = null;
+        Frontend.MainMenuController.m_instance = null;
+        Modes.TutorialManager.instance = null;
         ColorManager.m_Instance = null;
         PlayerCollisionDetection.pcdInstance = null;
         AdsManager.instance = null;

@@ -42,6 +42,7 @@ internal static class GameCommandLine
     private static readonly Option<int?> JobsOption = new("--jobs") { Description = "With --simulate: play this many matches at once (default: the number of cores).", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<int?> MapOption = new("--map") { Description = "With --simulate: only this arena (1-8).", CustomParser = r => WholeNumber<int>(r) };
     private static readonly Option<string> PaintOption = new("--paint") { Description = "Where a window's paint passes run: gpu, cpu, or auto (the CPU under a software GL renderer).", DefaultValueFactory = _ => "auto" };
+    private static readonly Option<bool> DevOption = new("--dev") { Description = "Developer run: the menu offers the recording set-up (overwrites the profile's progress)." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save the last frame to this PNG before quitting (window mode only)." };
 
     static GameCommandLine()
@@ -108,7 +109,7 @@ internal static class GameCommandLine
     private static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
         var root = new RootCommand("Chroma Clash: paint the arena in your team's colour.");
-        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, PaintOption, SimulateOption, MapOption, JobsOption })
+        foreach (var option in new Option[] { ProfileOption, SceneOption, ListScenesOption, HeadlessOption, FramesOption, DtOption, SeedOption, SizeOption, FullscreenOption, FpsOption, ScreenshotOption, AdsOption, WeaponOption, PaintOption, SimulateOption, MapOption, JobsOption, DevOption })
         {
             root.Options.Add(option);
         }
@@ -144,6 +145,7 @@ internal static class GameCommandLine
                 screenshotPath = parse.GetValue(ScreenshotOption),
                 weapon = weapon,
                 paint = parse.GetValue(PaintOption) switch { "gpu" => Engine.Rendering.PaintBackend.Gpu, "cpu" => Engine.Rendering.PaintBackend.Cpu, _ => Engine.Rendering.PaintBackend.Auto },
+                developer = parse.GetValue(DevOption),
                 ads = Engine.Platform.SimulatedRewardedVideo.TryParseBehaviour(parse.GetValue(AdsOption)!, out var ads) ? ads : Engine.Platform.AdsBehaviour.Ok,
             };
             return GameLauncher.Launch(options, stdout, stderr);

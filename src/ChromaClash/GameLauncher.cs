@@ -63,7 +63,7 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options, SceneRegistry registry, string scene, TextWriter stdout)
     {
         using var host = new HeadlessHost(registry, options.seed, options.frameDelta ?? (1f / 60f));
-        PlatformSetup.Configure(host.world, options.ads, headless: true, options.weapon);
+        PlatformSetup.Configure(host.world, options.ads, headless: true, options.weapon, options.developer);
         host.LoadScene(scene);
         var frames = options.frames > 0 ? options.frames : DefaultHeadlessFrames;
         var watch = Stopwatch.StartNew();
@@ -90,7 +90,7 @@ internal static class GameLauncher
             icon = GameIcon.Create(),
             targetFps = options.fps ?? 60,
             fpsLocked = options.fps is not null,
-            configureWorld = w => PlatformSetup.Configure(w, options.ads, headless: false, options.weapon),
+            configureWorld = w => PlatformSetup.Configure(w, options.ads, headless: false, options.weapon, options.developer),
             maxFrames = options.frames,
             screenshotPath = options.screenshotPath,
             fixedFrameDelta = options.frameDelta,

@@ -34,4 +34,7 @@ internal sealed record LaunchOptions
     public Engine.Platform.AdsBehaviour ads { get; init; } = Engine.Platform.AdsBehaviour.Ok;
 
     public string? screenshotPath { get; init; }
+
+    /// <summary>--dev: tools that overwrite the profile are offered.</summary>
+    public bool developer { get; init; }
 }

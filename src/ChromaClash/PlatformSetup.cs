@@ -11,9 +11,9 @@ namespace ChromaClash;
 /// </summary>
 internal static class PlatformSetup
 {
-    public static void Configure(World world, AdsBehaviour ads, bool headless, int? weapon = null)
+    public static void Configure(World world, AdsBehaviour ads, bool headless, int? weapon = null, bool developer = false)
     {
-        world.SetService(new Game.Content.LaunchSettings { weapon = weapon });
+        world.SetService(new Game.Content.LaunchSettings { weapon = weapon, developer = developer });
         world.SetService(ServiceSettings.Load(DataFolder.PathFor(ServiceSettings.FileName)));
         var services = PlatformServices.For(world);
         services.web.userAgent = ProductInfo.UserAgent;

@@ -17,6 +17,9 @@ public static class SceneCatalog
         var registry = new SceneRegistry();
         Panels.SplashScene.Register(registry);
         TestRoom.Register(registry);
+        MainMenuScene.Register(registry);
+        LobbyScene.Register(registry);
+        TutorialScene.Register(registry);
         Arenas.ArenaScenes.Register(registry);
         PhysicsSandbox.Register(registry);
         UiGallery.Register(registry);

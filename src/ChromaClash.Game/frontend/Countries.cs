@@ -40,8 +40,50 @@ public static class Countries
                 return i;
             }
         }
+        foreach (var (alias, index) in Aliases)
+        {
+            if (compare.Compare(alias, countryName, CompareOptions.IgnoreCase | CompareOptions.IgnoreSymbols) == 0)
+            {
+                return index;
+            }
+        }
         return countryNames.Count + 1;
     }
+
+    /// <summary>
+    /// Usual spellings of names the table writes its own way, so a lookup service's reply still
+    /// finds the flag. Table positions are flag numbers and stored in profiles: entries are never
+    /// renamed, only given another way in.
+    /// </summary>
+    public static readonly IReadOnlyList<(string alias, int index)> Aliases =
+    [
+        ("northern cyprus", 169),
+        ("uzbekistan", 252),
+        ("poland", 190),
+        ("north macedonia", 189),
+        ("macedonia", 189),
+        ("czechia", 64),
+        ("el salvador", 197),
+        ("timor-leste", 70),
+        ("eswatini", 226),
+        ("macau", 135),
+        ("cabo verde", 46),
+        ("congo", 191),
+        ("dr congo", 65),
+        ("marshall islands", 143),
+        ("northern mariana islands", 170),
+        ("saint lucia", 222),
+        ("saint vincent and the grenadines", 223),
+        ("saint barthelemy", 221),
+        ("vatican", 254),
+        ("united states of america", 250),
+        ("russian federation", 193),
+        ("republic of korea", 217),
+        ("viet nam", 256),
+        ("turks and caicos islands", 243),
+        ("palestinian territory", 178),
+        ("cote d'ivoire", 115),
+    ];
 
     /// <summary><paramref name="arraySize"/> distinct country indices in random order; null when the size is not positive.</summary>
     public static int[]? GetCountryIndexArray(int arraySize)

@@ -18,6 +18,8 @@ public sealed class AfterMatchRun : IDisposable
     public AfterMatchRun(float videoSeconds = 1f, AdsBehaviour videos = AdsBehaviour.Ok)
     {
         match = new MatchFixture(frameDelta: 0.05f);
+        // The menu these runs end in asks nobody outside for the player's country.
+        match.host.world.SetService(new ServiceSettings { geolocationUrl = "", connectivityProbe = "" });
         video = new SimulatedRewardedVideo(videos) { videoSeconds = videoSeconds, autoClose = true };
         PlatformServices.Current.rewardedVideo = video;
         PlatformServices.Current.vibrator = vibrator;
@@ -53,11 +55,21 @@ public sealed class AfterMatchRun : IDisposable
         Assert.Equal(result, gm.result);
     }
 
-    /// <summary>Runs until the arena after <paramref name="from"/> has started.</summary>
-    public void RunUntilNextArena(GameManager from, string expectedScene)
+    /// <summary>Runs until the match has been left for the main menu.</summary>
+    public void RunUntilMenu()
     {
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == GameManager.MainMenuScene, 2000), "the main menu never opened");
+        Assert.Null(GameManager.gmInstance);
+        host.Tick();
+    }
+
+    /// <summary>Leaves for the main menu, then starts <paramref name="arena"/> from there, as PLAY and the lobby would.</summary>
+    public void RunUntilNextArena(GameManager from, string arena)
+    {
+        RunUntilMenu();
+        SceneManager.LoadScene(arena);
         Assert.True(host.RunUntil(() => GameManager.gmInstance is { } now && now != from, 2000), "no next arena started");
-        Assert.Equal(expectedScene, SceneManager.GetActiveScene().name);
+        Assert.Equal(arena, SceneManager.GetActiveScene().name);
         host.Tick();
     }
 

@@ -17,7 +17,7 @@ public sealed class ResultFlowTests : GameTestBase
     private Dictionary<string, object> Keys() => prefs.Entries().ToDictionary(e => e.key, e => e.value);
 
     [Fact]
-    public void Win_FromAFreshProfile_PaysAndStoresTheMatch_ThenStartsTheNextArena()
+    public void Win_FromAFreshProfile_PaysAndStoresTheMatch_ThenGoesToTheMenu()
     {
         using var run = new AfterMatchRun();
         run.PlayTo(MatchResult.Victory);
@@ -102,7 +102,7 @@ public sealed class ResultFlowTests : GameTestBase
     }
 
     [Fact]
-    public void Loss_PaysTheHundredGemsItShows_WithoutTrophiesLevelOrSkinBar_ThenStartsTheNextArena()
+    public void Loss_PaysTheHundredGemsItShows_WithoutTrophiesLevelOrSkinBar_ThenGoesToTheMenu()
     {
         using var run = new AfterMatchRun();
         prefs.SetInt(ProfileKeys.Trophies, 300); // a completed rank: a loss must not promote

@@ -15,16 +15,23 @@ public sealed class SkinBarTests : GameTestBase
     private static int OwnedProgressionSkins() =>
         Enumerable.Range(GameManager.FirstProgressionSkin, GameManager.ProgressionSkinCount).Count(n => !ProfileCodec.GetBool(ProfileKeys.ItemLockKey(Categories.Character, n), true));
 
-    /// <summary>Opens the bar as after a won match; returns once it offers a skin or the next arena has started.</summary>
+    /// <summary>Opens the bar as after a won match; returns once it offers a skin, or once the menu was reached and the next arena started from it.</summary>
     private static bool OpenBarAfterAWin(AfterMatchRun run, out GameManager shown)
     {
         shown = gm;
         shown.playerColorPercent = 60;
         shown.enemyColorPercent = 40;
+        var next = GameManager.NextArenaScene(SceneManager.GetActiveScene().name)!;
         shown.UI_OnRetryBtn();
         var current = shown;
         Assert.True(run.host.RunUntil(() => GameManager.gmInstance != current || current.claimSkinBtn!.activeSelf || current.claimSkinWithoutAd!.activeSelf, 400));
-        return GameManager.gmInstance == current;
+        if (GameManager.gmInstance == current)
+        {
+            return true;
+        }
+        // No skin this time: the match went back to the menu; the next one starts from there.
+        run.RunUntilNextArena(current, next);
+        return false;
     }
 
     [Fact]
@@ -92,7 +99,7 @@ public sealed class SkinBarTests : GameTestBase
     }
 
     [Fact]
-    public void Bar_AfterATie_OrWithEveryProgressionSkinOwned_GoesStraightToTheNextArena()
+    public void Bar_AfterATie_OrWithEveryProgressionSkinOwned_GoesStraightToTheMenu()
     {
         using var run = new AfterMatchRun();
         var first = gm;

@@ -27,7 +27,7 @@ public sealed class SceneStartTests : GameTestBase
         host.LoadScene(name);
         host.RunFrames(90);
         // The splash is there to move on: by now it has loaded the scene it leads to.
-        var expected = name == SplashScene.SceneName ? Game.Frontend.SplashScreen.DefaultTarget(host.world.sceneRegistry) : name;
+        var expected = name == SplashScene.SceneName ? Game.Frontend.SplashScreen.DefaultTarget : name;
         Assert.Equal(expected, SceneManager.GetActiveScene().name);
         Assert.Empty(errors.Messages);
         Assert.NotEmpty(SceneManager.GetActiveScene().GetRootGameObjects());

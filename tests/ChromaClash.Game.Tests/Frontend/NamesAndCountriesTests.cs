@@ -55,7 +55,12 @@ public sealed partial class NamesAndCountriesTests
     [InlineData("abkhazia", 0)]
     [InlineData("bhutan", 28)] // the first of two entries
     [InlineData("Islamic Republic of Pakistan", 264)]
-    [InlineData("uzbekistan", 264)] // the table's spelling differs
+    [InlineData("uzbekistan", 252)] // the table's spelling differs: an alias
+    [InlineData("Northern Cyprus", 169)]
+    [InlineData("Poland", 190)]
+    [InlineData("Czechia", 64)]
+    [InlineData("United States", 250)]
+    [InlineData("Atlantis", 264)]
     [InlineData("", 264)]
     [InlineData(null, 264)]
     public void CountryIndex_ComparesWithoutCaseOrSymbols_AndFallsBackTo264(string? name, int index) =>

@@ -18,10 +18,8 @@ public sealed class SplashScreenTests : GameTestBase
     {
         Assert.Equal(SplashScene.SceneName, SceneCatalog.FirstScene);
         var registry = SceneCatalog.Create();
-        // A stand-in menu: the splash goes to "_MainMenu" whenever the game has one.
-        registry.Register(GameManager.MainMenuScene, 1, scene => new GameObject("MenuMarker"));
         using var host = new HeadlessHost(registry, frameDelta: 0.05f);
-        host.world.SetService(new ServiceSettings { connectivityProbe = "" });
+        host.world.SetService(new ServiceSettings { connectivityProbe = "", geolocationUrl = "" });
         PlatformServices.Current.reachability = new NetworkReachability { overrideValue = true };
         ProfileCodec.SetBool(ProfileKeys.IsTournaPopupShown, true);
 
@@ -42,27 +40,26 @@ public sealed class SplashScreenTests : GameTestBase
             }
             return SceneManager.GetActiveScene().name == GameManager.MainMenuScene;
         }, 200));
-        Assert.NotNull(GameObject.Find("MenuMarker"));
+        Assert.NotNull(MainMenuController.m_instance);
         Assert.Equal(fills.Order(), fills);
         // The kept connection and review service came along.
         Assert.NotNull(InternetCheckAndReviewPop.m_instance);
     }
 
     [Fact]
-    public void WithoutAMenuScene_TheSplashLeadsToTheFallbackArena()
+    public void TheGamesOwnCatalogue_StartsOnTheSplash_WhichLeadsToTheRealMainMenu()
     {
         var registry = SceneCatalog.Create();
-        Assert.False(registry.Contains(GameManager.MainMenuScene), "the menu has arrived: the fallback can go");
-        Assert.Equal(SplashScreen.FallbackScene, SplashScreen.DefaultTarget(registry));
+        Assert.Equal(SplashScene.SceneName, SceneCatalog.FirstScene);
 
         using var host = new HeadlessHost(registry, frameDelta: 0.05f);
-        host.world.SetService(new ServiceSettings { connectivityProbe = "" });
+        host.world.SetService(new ServiceSettings { connectivityProbe = "", geolocationUrl = "" });
         PlatformServices.Current.reachability = new NetworkReachability { overrideValue = true };
         KeptServices.Create(host.world);
-        host.LoadScene(SplashScene.SceneName);
-        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == SplashScreen.FallbackScene, 400));
+        host.LoadScene(SceneCatalog.FirstScene);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == GameManager.MainMenuScene, 400));
         host.RunFrames(2);
-        Assert.NotNull(GameManager.gmInstance);
+        Assert.NotNull(MainMenuController.m_instance);
     }
 
     [Fact]

@@ -13,14 +13,11 @@ namespace ChromaClash.Game.Frontend;
 /// </summary>
 public sealed class SplashScreen : Component
 {
-    /// <summary>Where the splash leads while the game has no menu scene (the arena the game used to start in).</summary>
-    public const string FallbackScene = "Map_1";
-
     public Image? LoadingBar;
     public float minWaitAtStart = 2.75f;
     public float progress;
 
-    /// <summary>The scene to load; by default the main menu, or <see cref="FallbackScene"/> where there is none.</summary>
+    /// <summary>The scene to load; by default the main menu.</summary>
     public string? sceneName;
 
     /// <summary>The load under way, once the wait is over.</summary>
@@ -34,14 +31,13 @@ public sealed class SplashScreen : Component
         StartRoutine(LoadScene());
     }
 
-    /// <summary>The main menu when the game has one, else the fallback.</summary>
-    public static string DefaultTarget(SceneRegistry registry) =>
-        registry.Contains(GameManager.MainMenuScene) ? GameManager.MainMenuScene : FallbackScene;
+    /// <summary>Where the splash leads unless told otherwise: the main menu.</summary>
+    public const string DefaultTarget = GameManager.MainMenuScene;
 
     private IEnumerator LoadScene()
     {
         yield return Wait.Seconds(minWaitAtStart);
-        var target = sceneName ?? DefaultTarget(World.Current.sceneRegistry);
+        var target = sceneName ?? DefaultTarget;
         loading = SceneManager.LoadSceneAsync(target);
         while (!loading.isDone && !loading.failed)
         {
