@@ -104,25 +104,7 @@ public static class ResultScreens
             return img;
         })];
 
-        // The badges shown sit side by side in the middle, however many there are.
-        var badges = Centred(card, "RankBadges", new Vector2(110f, 110f), new Vector2(0f, -590f));
-        badges.gameObject.AddComponent<RowLayoutGroup>(r =>
-        {
-            r.vertical = false;
-            r.spacing = 20f;
-            r.fitLength = true;
-        });
-        var badgeSprites = GameSprites.Get("RankBadges");
-        gm.rankImages = [.. Enumerable.Range(0, badgeSprites.count).Select(i =>
-        {
-            var b = Centred(badges, $"Badge_{i + 1}", new Vector2(110f, 110f), Vector2.Zero);
-            var image = b.gameObject.AddComponent<Image>();
-            image.sprite = badgeSprites.Get(i);
-            image.preserveAspect = true;
-            b.gameObject.SetActive(false);
-            return b.gameObject;
-        })];
-        badges.gameObject.SetActive(false);
+        gm.rankImages = RankBadges(card, new Vector2(0f, -590f), 110f, 20f);
 
         var area = Centred(card, "LadderArea", new Vector2(900f, 690f), new Vector2(0f, -170f));
         var grid = UiKit.Child(area, "LbGridLayout").Stretch();

@@ -43,6 +43,33 @@ internal static class ScreenParts
         return card;
     }
 
+    /// <summary>
+    /// The row of rank badges, one per badge sprite, each hidden until its rank is reached; they
+    /// sit side by side in the middle however many are shown. The row itself starts hidden.
+    /// </summary>
+    public static GameObject[] RankBadges(RectTransform parent, Vector2 offset, float size, float spacing)
+    {
+        var badges = Centred(parent, "RankBadges", new Vector2(size, size), offset);
+        badges.gameObject.AddComponent<RowLayoutGroup>(r =>
+        {
+            r.vertical = false;
+            r.spacing = spacing;
+            r.fitLength = true;
+        });
+        var sprites = GameSprites.Get("RankBadges");
+        GameObject[] shown = [.. Enumerable.Range(0, sprites.count).Select(i =>
+        {
+            var b = Centred(badges, $"Badge_{i + 1}", new Vector2(size, size), Vector2.Zero);
+            var image = b.gameObject.AddComponent<Image>();
+            image.sprite = sprites.Get(i);
+            image.preserveAspect = true;
+            b.gameObject.SetActive(false);
+            return b.gameObject;
+        })];
+        badges.gameObject.SetActive(false);
+        return shown;
+    }
+
     public static Label Text(RectTransform parent, string name, string text, float fontSize, Color color, Vector2 size, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
         var label = UiKit.Label(parent, name, text, fontSize, color, bold);

@@ -33,24 +33,7 @@ public static class LeaderboardPanelBuilder
         Text(card, "RankTitle", "RANK", 38f, UiKit.Muted, new Vector2(600f, 56f), new Vector2(0f, top + 50f));
         lb.lbRankName = Text(card, "LbRankName", "", 70f, UiKit.Ink, new Vector2(900f, 96f), new Vector2(0f, top + 120f));
 
-        var badges = Centred(card, "RankBadges", new Vector2(90f, 90f), new Vector2(0f, top + 220f));
-        badges.gameObject.AddComponent<RowLayoutGroup>(r =>
-        {
-            r.vertical = false;
-            r.spacing = 18f;
-            r.fitLength = true;
-        });
-        var badgeSprites = GameSprites.Get("RankBadges");
-        lb.rankImages = [.. Enumerable.Range(0, badgeSprites.count).Select(i =>
-        {
-            var b = Centred(badges, $"Badge_{i + 1}", new Vector2(90f, 90f), Vector2.Zero);
-            var image = b.gameObject.AddComponent<Image>();
-            image.sprite = badgeSprites.Get(i);
-            image.preserveAspect = true;
-            b.gameObject.SetActive(false);
-            return b.gameObject;
-        })];
-        badges.gameObject.SetActive(false);
+        lb.rankImages = RankBadges(card, new Vector2(0f, top + 220f), 90f, 18f);
 
         lb.lbCharRankInfo = [.. Enumerable.Range(0, rows).Select(i => Row(card, $"LbRow_{i + 1}", top + 330f + (i * 120f)))];
         lb.lbPlayerSprite = GameSprites.panel;
