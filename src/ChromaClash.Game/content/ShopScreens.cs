@@ -37,7 +37,10 @@ public static class ShopScreens
         menu.shopGems = UiKit.Label(gems, "ShopGemsText", "0", 52f, Color.White, bold: true);
         menu.shopGems.rectTransform.Stretch(90f, 0f, 20f, 0f);
         menu.shopGems.alignment = TextAnchor.MiddleRight;
-        UiKit.Label(gems, "GemIcon", "<sprite=\"gem\" index=0>", 60f, Color.White).rectTransform.Anchor(MainMenuScene.LeftMiddle, new Vector2(80f, 80f), new Vector2(20f, 0f));
+        var gemIcon = UiKit.Label(gems, "GemIcon", "<sprite=\"gem\" index=0>", 60f, Color.White).rectTransform;
+        gemIcon.Anchor(MainMenuScene.LeftMiddle, new Vector2(80f, 80f), new Vector2(20f, 0f));
+        // The gems tab's reward flies from the middle of the shop to its counter.
+        menu.gemsCoinsCollector = Arenas.ScreenParts.BurstFlight(shop, "GemsFlight", gemIcon, Vector2.Zero);
 
         // The tab area: bottom edge, one portrait column wide.
         var area = UiKit.Child(shop, "ShopPanel").Anchor(MainMenuScene.BottomCentre, new Vector2(PageWidth, 1060f), new Vector2(0f, -20f));

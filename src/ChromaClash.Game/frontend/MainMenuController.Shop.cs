@@ -189,6 +189,9 @@ public sealed partial class MainMenuController
         Log.Info($"Random buy for {price} gems: {pick.itemCategory} {pick.itemNum}.");
     }
 
+    /// <summary>The flight that carries the gems tab's reward to the shop's counter.</summary>
+    public GemFlight? gemsCoinsCollector;
+
     public void UI_S_OnRewardedGems(int gems)
     {
         if (AdsManager.instance is not { } ads)
@@ -201,12 +204,25 @@ public sealed partial class MainMenuController
             if (success)
             {
                 Log.Info("Success callbak here");
-                AddGems(gems);
+                PlayGemsFlight(gems);
             }
             else
             {
                 Log.Info("Failed callbak here");
             }
         }, this);
+    }
+
+    /// <summary>The flight adds the gems as its icons land; one still flying pays its rest first.</summary>
+    private void PlayGemsFlight(int gems)
+    {
+        if (gemsCoinsCollector is not { } flight || !flight)
+        {
+            AddGems(gems);
+            return;
+        }
+        flight.gameObject.SetActive(false);
+        flight.totalCoinsToAdd = gems;
+        flight.gameObject.SetActive(true);
     }
 }

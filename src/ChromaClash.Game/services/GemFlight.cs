@@ -109,12 +109,16 @@ public abstract class GemFlight : Component
         credited?.Invoke(gems);
     }
 
-    /// <summary>To the match's counter when a match runs; otherwise straight to the profile (the menu reads it).</summary>
+    /// <summary>To the counters of the match or the menu that runs; otherwise straight to the profile.</summary>
     protected virtual void Pay(float gems)
     {
         if (GameManager.gmInstance is { isAlive: true } gm)
         {
             gm.AddGems(gems);
+        }
+        else if (Frontend.MainMenuController.m_instance is { isAlive: true } menu)
+        {
+            menu.AddGems(gems);
         }
         else
         {

@@ -208,8 +208,13 @@ public sealed class ShopTests : GameTestBase
         hub.Click("TabGEMS");
         hub.host.RunSeconds(2f);
         hub.Click("GemsOffer250");
-        hub.host.RunSeconds(2f);
+        var shares = new List<float>();
+        menu.gemsCoinsCollector!.credited += shares.Add;
+        hub.host.RunSeconds(4f);
         Assert.Equal(paid, GameMath.RoundToInt(prefs.GetFloat(ProfileKeys.Gems)));
+        // The reward arrives through the flight, icon by icon, not in one step.
+        Assert.Equal(paid > 0 ? menu.gemsCoinsCollector.coinsToSpawn : 0, shares.Count);
+        Assert.False(menu.gemsCoinsCollector.isFlying);
         Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.shopGems!.text);
         Assert.Equal(3, EngineObject.FindObjectOfType<DisplayStand>()!.look.category);
     }
