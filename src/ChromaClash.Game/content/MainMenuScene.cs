@@ -75,7 +75,7 @@ public static class MainMenuScene
         BuildQuitPanel(menu, root);
         BuildLeaderboardPanel(menu, root);
         menu.tournamentPanel = TournamentPanelBuilder.Build(root, tournamentSlot);
-        rank.onClick.AddListener(() => menu.leaderboardPanel?.SetActive(true));
+        rank.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnLeaderboardOpen));
         maps.onClick.AddListener(() => menu.mapPanel?.SetActive(true));
         showcase.onClick.AddListener(() => menu.showcasePanel?.SetActive(true));
         menuObject.SetActive(true);
@@ -382,7 +382,7 @@ public static class MainMenuScene
         menu.menuLeaderboard = LeaderboardPanelBuilder.Build(slot, LeaderboardPanelBuilder.Rows);
         var close = Button(menu, shade, "LeaderboardCloseBtn", "CLOSE", Centre, new Vector2(400f, 120f), new Vector2(0f, (cardHeight / 2f) + 30f), UiKit.Muted, 44f);
         close.isBackButton = true;
-        close.onClick.AddListener(() => shade.gameObject.SetActive(false));
+        close.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnLeaderboardClose));
         menu.leaderboardPanel = shade.gameObject;
         shade.gameObject.SetActive(false);
     }

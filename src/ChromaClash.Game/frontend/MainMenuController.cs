@@ -432,6 +432,19 @@ public sealed partial class MainMenuController : Component
 
     public void UI_OnClosePanel(GameObject panel) => panel.SetActive(false);
 
+    /// <summary>The rank card in place of the menu's buttons, as the shop does, so it reads on its own.</summary>
+    public void UI_M_OnLeaderboardOpen()
+    {
+        mainObj?.SetActive(false);
+        leaderboardPanel?.SetActive(true);
+    }
+
+    public void UI_M_OnLeaderboardClose()
+    {
+        leaderboardPanel?.SetActive(false);
+        mainObj?.SetActive(true);
+    }
+
     /// <summary>The zombie survival mode; its pause menu's HOME comes back here.</summary>
     public void UI_M_OnZombieBtn()
     {
