@@ -110,14 +110,15 @@ public sealed partial class MainMenuController : Component
         {
             fbCoinsText?.SetActive(false);
         }
+        // Promotes the player on entry when the rank's trophies are reached.
+        menuLeaderboard?.SetLeaderboard();
         if (tournamentPanel is not null)
         {
             tournamentPanel.playTournament = () => UI_M_OnPlayBtn(true);
             tournamentPanel.addGems = g => AddGems(g);
             tournamentPanel.SetTournamentPanel();
         }
-        // Promotes the player on entry when the rank's trophies are reached.
-        menuLeaderboard?.SetLeaderboard();
+        // Made here when the splash did not run (a menu started on its own), so every visit counts.
         InternetCheckAndReviewPop.Ensure().MainmenuSceneLoaded();
     }
 
