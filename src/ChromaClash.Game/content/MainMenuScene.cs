@@ -5,6 +5,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Game.Content.Arenas;
+using ChromaClash.Game.Content.Panels;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Frontend;
 using ChromaClash.Game.Paint;
@@ -25,6 +26,8 @@ public static class MainMenuScene
     public static readonly Vector2 LeftMiddle = new(0f, 0.5f);
     public static readonly Vector2 RightMiddle = new(1f, 0.5f);
     public static readonly Vector2 BottomCentre = new(0.5f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
 
     public static void Register(SceneRegistry registry) =>
         registry.Register(MainMenuController.SceneName, BuildIndex, _ => Build());
@@ -54,6 +57,14 @@ public static class MainMenuScene
         BuildLeftColumn(menu, main);
         var (maps, showcase) = BuildRightColumn(menu, main);
 
+        // The tournament card sits under the level card, above the left column and left of the
+        // name: the one free spot in a portrait window that takes its full size.
+        var tournamentSlot = UiKit.Child(main, "TournamentSlot").Anchor(TopLeft, TournamentPanelBuilder.EntrySize, new Vector2(30f, 220f));
+        // The rank and zombie entries share the row between the name field and the play button.
+        var rank = Button(menu, main, "RankBtn", "RANK", BottomRight, new Vector2(300f, 120f), new Vector2(-30f, -330f), UiKit.Ink, 44f);
+        var zombie = Button(menu, main, "ZombieBtn", "ZOMBIE", BottomLeft, new Vector2(300f, 120f), new Vector2(30f, -330f), Color.FromBytes(88, 150, 60), 44f);
+        zombie.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnZombieBtn));
+
         var play = Button(menu, main, "PlayBtn", "PLAY", BottomCentre, new Vector2(620f, 190f), new Vector2(0f, -90f), UiKit.Accent, 84f);
         play.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnArcadePlayBtn));
 
@@ -62,6 +73,9 @@ public static class MainMenuScene
         BuildArenaPopUp(menu, root);
         BuildShowcasePanel(menu, root);
         BuildQuitPanel(menu, root);
+        BuildLeaderboardPanel(menu, root);
+        menu.tournamentPanel = TournamentPanelBuilder.Build(root, tournamentSlot);
+        rank.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnLeaderboardOpen));
         maps.onClick.AddListener(() => menu.mapPanel?.SetActive(true));
         showcase.onClick.AddListener(() => menu.showcasePanel?.SetActive(true));
         menuObject.SetActive(true);
@@ -255,7 +269,8 @@ public static class MainMenuScene
         quit.onClick.Bind(menu, nameof(MainMenuController.UI_OnQuitBtn));
         if (LaunchSettings.For(World.Current).developer)
         {
-            var rec = Button(menu, main, "RecordingSetupBtn", "REC SET-UP", TopLeft, new Vector2(300f, 90f), new Vector2(30f, 230f), Color.FromBytes(220, 60, 60), 34f);
+            // Under the keys: the spot under the level card is the tournament's.
+            var rec = Button(menu, main, "RecordingSetupBtn", "REC SET-UP", TopRight, new Vector2(300f, 90f), new Vector2(-30f, 250f), Color.FromBytes(220, 60, 60), 34f);
             rec.onClick.Bind(menu, nameof(MainMenuController.UI_On_AdvertisementBtn));
         }
         return (maps, showcase);
@@ -353,6 +368,22 @@ public static class MainMenuScene
         var yes = Button(menu, card, "QuitYesBtn", "YES", TopLeft, new Vector2(560f, 130f), new Vector2(100f, 180f), UiKit.Accent, 52f);
         yes.onClick.Bind(menu, nameof(MainMenuController.UI_OnQuitConfirmBtn));
         menu.quitPanel = shade.gameObject;
+        shade.gameObject.SetActive(false);
+    }
+
+    /// <summary>The rank card over a shade, with a close button under it that Esc and pad B press.</summary>
+    private static void BuildLeaderboardPanel(MainMenuController menu, RectTransform root)
+    {
+        var shade = UiKit.Child(root, "LeaderboardPanel").Stretch();
+        shade.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0.05f, 0.6f);
+        var cardHeight = 300f + (LeaderboardPanelBuilder.Rows * 120f);
+        // The slot lifts the card so the close button fits under it inside the shortest canvas.
+        var slot = UiKit.Child(shade, "LeaderboardSlot").Anchor(Centre, new Vector2(LeaderboardPanelBuilder.CardSize.X, cardHeight + 40f), new Vector2(0f, -80f), Centre);
+        menu.menuLeaderboard = LeaderboardPanelBuilder.Build(slot, LeaderboardPanelBuilder.Rows);
+        var close = Button(menu, shade, "LeaderboardCloseBtn", "CLOSE", Centre, new Vector2(400f, 120f), new Vector2(0f, (cardHeight / 2f) + 30f), UiKit.Muted, 44f);
+        close.isBackButton = true;
+        close.onClick.Bind(menu, nameof(MainMenuController.UI_M_OnLeaderboardClose));
+        menu.leaderboardPanel = shade.gameObject;
         shade.gameObject.SetActive(false);
     }
 

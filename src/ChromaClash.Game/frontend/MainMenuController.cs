@@ -23,6 +23,7 @@ public sealed partial class MainMenuController : Component
     public const string SceneName = "_MainMenu";
     public const string LobbyScene = "Lobby";
     public const string TutorialScene = "Level_Tutorial";
+    public const string ZombieScene = Content.Zombie.ZombieScene.SceneName;
     public const int FollowRewardGems = 150;
 
     /// <summary>The showcase scenes and the bot skins each one dresses its bots in.</summary>
@@ -60,6 +61,9 @@ public sealed partial class MainMenuController : Component
     public string countryNameToCompare = "";
     public GameObject? quitPanel;
     public GameObject? showcasePanel;
+    public TournamentPanel? tournamentPanel;
+    public MenuLeaderboard? menuLeaderboard;
+    public GameObject? leaderboardPanel;
 
     public int categoriesSizes;
     public int[] pickedItemNums = [1, 1, 1];
@@ -106,6 +110,16 @@ public sealed partial class MainMenuController : Component
         {
             fbCoinsText?.SetActive(false);
         }
+        // Promotes the player on entry when the rank's trophies are reached.
+        menuLeaderboard?.SetLeaderboard();
+        if (tournamentPanel is not null)
+        {
+            tournamentPanel.playTournament = () => UI_M_OnPlayBtn(true);
+            tournamentPanel.addGems = g => AddGems(g);
+            tournamentPanel.SetTournamentPanel();
+        }
+        // Made here when the splash did not run (a menu started on its own), so every visit counts.
+        InternetCheckAndReviewPop.Ensure().MainmenuSceneLoaded();
     }
 
     /// <summary>
@@ -418,6 +432,30 @@ public sealed partial class MainMenuController : Component
     public void UI_OnOpenPanel(GameObject panel) => panel.SetActive(true);
 
     public void UI_OnClosePanel(GameObject panel) => panel.SetActive(false);
+
+    /// <summary>The rank card in place of the menu's buttons, as the shop does, so it reads on its own.</summary>
+    public void UI_M_OnLeaderboardOpen()
+    {
+        mainObj?.SetActive(false);
+        leaderboardPanel?.SetActive(true);
+    }
+
+    public void UI_M_OnLeaderboardClose()
+    {
+        leaderboardPanel?.SetActive(false);
+        mainObj?.SetActive(true);
+    }
+
+    /// <summary>The zombie survival mode; its pause menu's HOME comes back here.</summary>
+    public void UI_M_OnZombieBtn()
+    {
+        if (!World.Current.sceneRegistry.Contains(ZombieScene))
+        {
+            Log.Warning($"No scene named {ZombieScene}; staying in the menu.");
+            return;
+        }
+        SceneManager.LoadScene(ZombieScene);
+    }
 
     public void UI_OnQuitBtn() => quitPanel?.SetActive(true);
 

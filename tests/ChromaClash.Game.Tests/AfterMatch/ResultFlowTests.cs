@@ -125,6 +125,8 @@ public sealed class ResultFlowTests : GameTestBase
             [ProfileKeys.Gems] = 100f,
             [ProfileKeys.Trophies] = 300,
             [ProfileKeys.PlayerRankNumOld] = 1,
+            // Not the loss: the menu on the way promotes on entry, as 300 trophies complete the first rank.
+            [ProfileKeys.CurrentRankNum] = 1,
             [ProfileKeys.PlayerPlayedScene] = 2,
             [ProfileKeys.StartingPowerup] = 0,
         }, Keys());

@@ -24,6 +24,8 @@ public sealed class SceneStartTests : GameTestBase
     {
         using var errors = new LogCapture(LogLevel.Error);
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
+        // The menu looks the country up and checks the connection: neither may leave this machine.
+        host.world.SetService(new Game.Services.ServiceSettings { geolocationUrl = "", connectivityProbe = "" });
         host.LoadScene(name);
         host.RunFrames(90);
         // The splash is there to move on: by now it has loaded the scene it leads to.

@@ -13,6 +13,8 @@ public sealed class ScreenLayoutTests : GameTestBase
     public void Scene_AtEveryWindowSize_StaysInsideWithoutOverlaps(string name)
     {
         using var host = new HeadlessHost(SceneCatalog.Create(), seed: 5, frameDelta: 1f / 30f);
+        // The menu looks the country up and checks the connection: neither may leave this machine.
+        host.world.SetService(new Game.Services.ServiceSettings { geolocationUrl = "", connectivityProbe = "" });
         host.LoadScene(name);
         host.RunFrames(45);
         LayoutCheck.AssertFits(host.world, name);

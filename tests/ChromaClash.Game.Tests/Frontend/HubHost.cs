@@ -33,7 +33,7 @@ public sealed class HubHost : IDisposable
         }
         host = new HeadlessHost(registry, seed: 7, frameDelta: 0.05f);
         host.world.SetService(new LaunchSettings { developer = developer });
-        host.world.SetService(new ServiceSettings { geolocationUrl = server.jsonUrl });
+        host.world.SetService(new ServiceSettings { geolocationUrl = server.jsonUrl, connectivityProbe = "" });
         var services = PlatformServices.For(host.world);
         services.links.launcher = address =>
         {

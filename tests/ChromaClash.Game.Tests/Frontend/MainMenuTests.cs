@@ -291,4 +291,98 @@ public sealed class MainMenuTests : GameTestBase
         Assert.Equal(LobbyManager.SceneName, hub.activeScene);
         Assert.InRange(EngineObject.FindObjectOfType<LobbyManager>()!.arenaNumber, 5, 8);
     }
+
+    [Fact]
+    public void TournamentCard_BelowItsLevel_IsLocked_AndTheMenuStillFits()
+    {
+        using var hub = new HubHost();
+        var menu = hub.OpenMenu();
+        var t = menu.tournamentPanel!;
+        Assert.Equal(TournamentRun.Locked, t.lastView!.run);
+        Assert.True(t.lockedTourna!.activeInHierarchy);
+        Assert.False(t.tournaPopup!.activeSelf);
+        Content.LayoutCheck.AssertFits(hub.host.world, "menu with a locked tournament");
+    }
+
+    [Fact]
+    public void TournamentCard_InvitesOnTheFirstVisit_PlayStartsATournamentMatch_AndAWonRunPaysIntoTheCounter()
+    {
+        prefs.SetInt(ProfileKeys.PlayerLevelNum, Tournament.UnlockLevel);
+        prefs.SetInt(ProfileKeys.TutorialPlayed, 2);
+        using var hub = new HubHost();
+        var menu = hub.OpenMenu();
+        var t = menu.tournamentPanel!;
+        Assert.Equal(TournamentRun.Fresh, t.lastView!.run);
+        Assert.True(t.tournaPopup!.activeInHierarchy);
+        hub.Click("PopupOpenBtn");
+        Assert.True(t.tournamentPanel!.activeInHierarchy);
+        hub.Click("StartBtn");
+        Assert.True(ProfileCodec.GetBool(ProfileKeys.IsTournamentPlay));
+        Assert.Equal(LobbyManager.SceneName, hub.activeScene);
+
+        // Back from the fifth win in the same window: the menu's counter shows the reward at once.
+        prefs.SetInt(ProfileKeys.TournamentLvl, Tournament.Stages);
+        menu = hub.OpenMenu();
+        Assert.Equal(TournamentRun.Completed, menu.tournamentPanel!.lastView!.run);
+        Assert.Equal(Tournament.RewardGems, GameMath.RoundToInt(prefs.GetFloat(ProfileKeys.Gems)));
+        Assert.Equal(Tournament.RewardGems.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.gemsText!.text);
+    }
+
+    [Fact]
+    public void RankEntry_TheVisitPromotes_ThePanelShowsTheNewRank_AndClosesWithItsButtonOrEscape()
+    {
+        var ranks = LeaderboardRanks.Default;
+        prefs.SetInt(ProfileKeys.Trophies, (int)MathF.Ceiling(ranks.At(0).rankWin));
+        using var hub = new HubHost();
+        var menu = hub.OpenMenu();
+        Assert.Equal(1, prefs.GetInt(ProfileKeys.CurrentRankNum));
+        Assert.False(menu.leaderboardPanel!.activeSelf);
+        Assert.Equal(ranks.At(1).rankName, menu.menuLeaderboard!.lbRankName!.text);
+        Assert.Contains(menu.menuLeaderboard.lastLadder!.rows, r => r.isPlayer);
+
+        hub.Click("RankBtn");
+        Assert.True(menu.leaderboardPanel.activeInHierarchy);
+        Assert.False(menu.mainObj!.activeSelf);
+        Content.LayoutCheck.AssertFits(hub.host.world, "menu with the leaderboard");
+        hub.Click("LeaderboardCloseBtn");
+        Assert.False(menu.leaderboardPanel.activeSelf);
+        Assert.True(menu.mainObj.activeSelf);
+
+        hub.Click("RankBtn");
+        hub.host.input.Press(Key.Escape);
+        hub.host.RunFrames(2);
+        hub.host.input.Release(Key.Escape);
+        hub.host.RunFrames(2);
+        Assert.False(menu.leaderboardPanel.activeSelf);
+        Assert.True(menu.mainObj.activeSelf);
+        // A second visit does not promote again without the next rank's trophies.
+        hub.OpenMenu();
+        Assert.Equal(1, prefs.GetInt(ProfileKeys.CurrentRankNum));
+    }
+
+    [Fact]
+    public void ZombieEntry_OpensTheZombieMode()
+    {
+        using var hub = new HubHost();
+        hub.OpenMenu();
+        hub.Click("ZombieBtn");
+        hub.host.RunFrames(2);
+        Assert.Equal("ZombieMode", hub.activeScene);
+    }
+
+    [Fact]
+    public void EveryMenuVisit_CountsForTheRatingPrompt_TheThirdOffersIt()
+    {
+        using var hub = new HubHost();
+        hub.OpenMenu();
+        var review = Game.Services.InternetCheckAndReviewPop.m_instance!;
+        Assert.Equal(1, review.showMainmenuOpens);
+        hub.OpenMenu();
+        Assert.Same(review, Game.Services.InternetCheckAndReviewPop.m_instance);
+        Assert.Equal(2, review.showMainmenuOpens);
+        Assert.Null(review.reviewCreatedPanel);
+        hub.OpenMenu();
+        Assert.Equal(0, review.showMainmenuOpens);
+        Assert.True(review.reviewCreatedPanel is { isAlive: true });
+    }
 }

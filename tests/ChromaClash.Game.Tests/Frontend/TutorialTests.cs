@@ -13,6 +13,8 @@ public sealed class TutorialTests : GameTestBase
     {
         Engine.Storage.Prefs.SetInt(ProfileKeys.TutorialPlayed, played);
         var host = new HeadlessHost(SceneCatalog.Create(), seed: 3, frameDelta: 0.05f);
+        // Some runs end in the menu, whose country lookup and connection check stay on this machine.
+        host.world.SetService(new Game.Services.ServiceSettings { geolocationUrl = "", connectivityProbe = "" });
         host.LoadScene(TutorialManager.SceneName);
         host.RunFrames(2);
         return (host, TutorialManager.instance!);
