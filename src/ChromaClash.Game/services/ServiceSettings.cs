@@ -36,8 +36,13 @@ public sealed record ServiceSettings
     /// <summary>The studio's support address, to which low ratings send their feedback mail.</summary>
     public string supportMail { get; init; } = "support@example.com";
 
-    /// <summary>Asked every few seconds whether the outside world answers; empty: trust the network interfaces.</summary>
-    public string connectivityProbe { get; init; } = "https://example.com/";
+    /// <summary>
+    /// Asked every few seconds whether the outside world answers; empty (the default): trust the
+    /// network interfaces. Nothing in the desktop game needs the network to play (its videos are
+    /// simulated), so out of the box it sends no request every few seconds to someone else's
+    /// server; a studio that runs its own probe address sets it in settings.json.
+    /// </summary>
+    public string connectivityProbe { get; init; } = "";
 
     /// <summary>The settings of <paramref name="world"/>; the defaults where none were given.</summary>
     public static ServiceSettings For(World world) => world.GetService<ServiceSettings>() ?? Defaults;
