@@ -29,12 +29,7 @@ public static class TutorialScene
         var layout = ArenaCatalog.Get(1);
         var arena = ArenaBuilder.Build(layout);
         UiSetup.EnsureSprites();
-        new GameObject("ColorManager").AddComponent<ColorManager>(c =>
-        {
-            c.envAtlasMats = [.. arena.paintMaterials.Where(m => m.shader == "Paint/Surface")];
-            c.particleColors = TeamPalette.Paint;
-            c.charColors = TeamPalette.Body;
-        });
+        ArenaScenes.AddColorManager(arena);
         MatchFurnishing.SeeThroughProps();
 
         var main = new GameObject("Main Camera") { tag = Tags.MainCamera };

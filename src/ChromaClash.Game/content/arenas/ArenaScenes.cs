@@ -38,6 +38,22 @@ public static class ArenaScenes
 
     public static GameManager BuildMatch(ArenaLayout layout) => BuildMatch(layout, null);
 
+    /// <summary>
+    /// The scene's colour manager for an arena built by <see cref="ArenaBuilder"/>: its paint
+    /// surfaces, the palette's paint and body colours and the weapons' team materials, so every
+    /// scene on an arena (match, tutorial, zombie yard, sandboxes) tints the same things;
+    /// <paramref name="extra"/> adds what only one scene has.
+    /// </summary>
+    public static ColorManager AddColorManager(ArenaBuilder.Built built, Action<ColorManager>? extra = null) =>
+        new GameObject("ColorManager").AddComponent<ColorManager>(c =>
+        {
+            c.envAtlasMats = [.. built.paintMaterials.Where(m => m.shader == "Paint/Surface")];
+            c.particleColors = TeamPalette.Paint;
+            c.charColors = TeamPalette.Body;
+            c.weaponMats = TeamPalette.WeaponMaterials();
+            extra?.Invoke(c);
+        });
+
     /// <summary>The match on <paramref name="layout"/> with its own furnishing (the showcase scenes' casts and cameras); null means the game's own.</summary>
     public static GameManager BuildMatch(ArenaLayout layout, Action<GameManager>? furnish)
     {
@@ -46,12 +62,8 @@ public static class ArenaScenes
         var playerSpawnParts = SpawnEffects.AddTo(built.playerSpawns);
         var enemySpawnParts = SpawnEffects.AddTo(built.enemySpawns);
 
-        new GameObject("ColorManager").AddComponent<ColorManager>(c =>
+        AddColorManager(built, c =>
         {
-            c.envAtlasMats = [.. built.paintMaterials.Where(m => m.shader == "Paint/Surface")];
-            c.particleColors = TeamPalette.Paint;
-            c.charColors = TeamPalette.Body;
-            c.weaponMats = TeamPalette.WeaponMaterials();
             c.lavaMat = new Material { name = "Lava", color = new Color(1f, 0.35f, 0.08f) };
             // The two lists are walked side by side: both teams have as many spawn points.
             var pairs = Math.Min(playerSpawnParts.Length, enemySpawnParts.Length);

@@ -56,12 +56,7 @@ public static class ZombieScene
         }
         UiSetup.EnsureSprites();
 
-        new GameObject("ColorManager").AddComponent<ColorManager>(c =>
-        {
-            c.envAtlasMats = [.. built.paintMaterials.Where(m => m.shader == "Paint/Surface")];
-            c.particleColors = TeamPalette.Paint;
-            c.charColors = TeamPalette.Body;
-        });
+        ArenaScenes.AddColorManager(built);
 
         var player = SpawnPlayer(built.playerSpawns[0]);
         var gmObject = new GameObject("ZombieGameManager");
