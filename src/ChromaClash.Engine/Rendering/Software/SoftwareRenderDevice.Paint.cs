@@ -11,7 +11,8 @@ public sealed partial class SoftwareRenderDevice
     private int[] _slot = [];
     private int[] _tileStamp = [];
     private int _stampId;
-    private readonly List<int> _touched = [];
+    private int[] _touched = [];
+    private int _touchedCount;
 
     /// <summary>
     /// Pass 0: the destination becomes the last paint state with the batch's splats applied.
@@ -74,16 +75,8 @@ public sealed partial class SoftwareRenderDevice
             Array.Clear(_tileStamp);
             _stampId = 1;
         }
-        _touched.Clear();
+        _touchedCount = 0;
         var bytes = dst.bytes![0];
-        // The index's and the pass's arrays in locals: the loop below runs for millions of texels a match.
-        var normals = index.normal;
-        var positions = index.position;
-        var texels = index.texel;
-        var cellStart = index.cellStart;
-        var slots = _slot;
-        var acc = _acc;
-
         for (var s = 0; s < total; s++)
         {
             var matrix = matrices[s];
@@ -96,86 +89,23 @@ public sealed partial class SoftwareRenderDevice
             {
                 continue;
             }
-            var mask = masks[s];
-            var maskSum = Math.Clamp(mask.X + mask.Y + mask.Z + mask.W, 0f, 1f);
-            var sb = scaleBias[s];
-            // Texels of one face share their captured normal, so the facing factor is worked out
-            // once per run of equal normals: the same function of the same values.
-            var lastNormal = new Vector3(float.NaN);
-            var lastFacing = 0f;
-            for (var cz = z0; cz <= z1; cz++)
-            {
-                for (var cy = y0; cy <= y1; cy++)
-                {
-                    var row = ((cz * index.ny) + cy) * index.nx;
-                    var from = cellStart[row + x0];
-                    var to = cellStart[row + x1 + 1];
-                    for (var e = from; e < to; e++)
-                    {
-                        var local = Vector3.Transform(positions[e], matrix);
-                        if (MathF.Abs(local.X) > PaintPassMath.FootprintHalf || MathF.Abs(local.Z) > PaintPassMath.FootprintHalf || MathF.Abs(local.Y) > PaintPassMath.DepthHalf)
-                        {
-                            continue;
-                        }
-                        var a = PaintPassMath.AmountInside(atlas, alpha, local, sb);
-                        if (a <= 0f)
-                        {
-                            continue;
-                        }
-                        var normal = normals[e];
-                        if (PaintPassMath.HasNormal(normal))
-                        {
-                            if (!normal.Equals(lastNormal))
-                            {
-                                lastNormal = normal;
-                                lastFacing = PaintPassMath.Facing(normal, matrix);
-                            }
-                            a *= lastFacing;
-                            if (a <= 0f)
-                            {
-                                continue;
-                            }
-                        }
-                        var t = texels[e];
-                        var slot = slots[t] - 1;
-                        if (slot < 0)
-                        {
-                            slot = _touched.Count;
-                            slots[t] = slot + 1;
-                            _touched.Add(t);
-                            if (acc.Length < (slot + 1) * 4)
-                            {
-                                Array.Resize(ref _acc, Math.Max(4096, _acc.Length * 2));
-                                acc = _acc;
-                            }
-                            var old = bytes.AsSpan(t * 4, 4);
-                            acc[slot * 4] = old[0] * (1f / 255f);
-                            acc[(slot * 4) + 1] = old[1] * (1f / 255f);
-                            acc[(slot * 4) + 2] = old[2] * (1f / 255f);
-                            acc[(slot * 4) + 3] = old[3] * (1f / 255f);
-                        }
-                        var texel = acc.AsSpan(slot * 4, 4);
-                        var keep = 1f - (a * maskSum);
-                        texel[0] = (texel[0] * keep) + (mask.X * a);
-                        texel[1] = (texel[1] * keep) + (mask.Y * a);
-                        texel[2] = (texel[2] * keep) + (mask.Z * a);
-                        texel[3] = (texel[3] * keep) + (mask.W * a);
-                    }
-                }
-            }
+            Stamp(index, bytes, new SplatInputs(matrix, scaleBias[s], masks[s], atlas, alpha), x0, y0, z0, x1, y1, z1);
         }
 
         var width = dst.width;
-        for (var i = 0; i < _touched.Count; i++)
+        var slots = _slot;
+        var acc = _acc;
+        for (var i = 0; i < _touchedCount; i++)
         {
             var t = _touched[i];
             slots[t] = 0;
             var at = t * 4;
-            bytes[at] = SoftwareImage.Unorm8(_acc[i * 4]);
-            bytes[at + 1] = SoftwareImage.Unorm8(_acc[(i * 4) + 1]);
-            bytes[at + 2] = SoftwareImage.Unorm8(_acc[(i * 4) + 2]);
-            bytes[at + 3] = SoftwareImage.Unorm8(_acc[(i * 4) + 3]);
-            var tile = ((t / width / SoftwareImage.TileSize) * dst.tilesX) + (t % width / SoftwareImage.TileSize);
+            bytes[at] = SoftwareImage.Unorm8(acc[i * 4]);
+            bytes[at + 1] = SoftwareImage.Unorm8(acc[(i * 4) + 1]);
+            bytes[at + 2] = SoftwareImage.Unorm8(acc[(i * 4) + 2]);
+            bytes[at + 3] = SoftwareImage.Unorm8(acc[(i * 4) + 3]);
+            var y = t / width;
+            var tile = (y / SoftwareImage.TileSize * dst.tilesX) + ((t - (y * width)) / SoftwareImage.TileSize);
             if (_tileStamp[tile] != _stampId)
             {
                 _tileStamp[tile] = _stampId;

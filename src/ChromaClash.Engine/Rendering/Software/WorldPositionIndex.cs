@@ -40,6 +40,12 @@ internal sealed class WorldPositionIndex
 
     public int nz { get; private set; }
 
+    /// <summary>
+    /// Spare entries after the last one in the position arrays, so the splat pass can read a whole
+    /// vector of entries from any start without a scalar tail (it ignores the lanes past the run).
+    /// </summary>
+    public const int Padding = 8;
+
     // The arrays come from the texel pool, rounded up in length: entries past count
     // (and cells past the grid) are unused.
 
@@ -49,8 +55,16 @@ internal sealed class WorldPositionIndex
     /// <summary>Paint texel index (y · width + x) of each entry.</summary>
     public int[] texel { get; private set; } = [];
 
-    /// <summary>World position of each entry.</summary>
-    public Vector3[] position { get; private set; } = [];
+    // World position of each entry, one array a coordinate, so the splat pass transforms eight
+    // entries at once with plain vector loads.
+
+    public float[] positionX { get; private set; } = [];
+
+    public float[] positionY { get; private set; } = [];
+
+    public float[] positionZ { get; private set; } = [];
+
+    public Vector3 Position(int entry) => new(positionX[entry], positionY[entry], positionZ[entry]);
 
     /// <summary>Surface normal of each entry (unnormalised; zero where unknown).</summary>
     public Vector3[] normal { get; private set; } = [];
@@ -88,11 +102,14 @@ internal sealed class WorldPositionIndex
     {
         TexelPool.Return(cellStart);
         TexelPool.Return(texel);
-        TexelPool.Return(position);
+        TexelPool.Return(positionX);
+        TexelPool.Return(positionY);
+        TexelPool.Return(positionZ);
         TexelPool.Return(normal);
         TexelPool.Return(_source);
         cellStart = texel = _source = [];
-        position = normal = [];
+        positionX = positionY = positionZ = [];
+        normal = [];
         count = 0;
     }
 
@@ -206,20 +223,26 @@ internal sealed class WorldPositionIndex
         Array.Copy(start, fill, cells + 1);
         var t = TexelPool.RentAtLeast<int>(n);
         var src = TexelPool.RentAtLeast<int>(n);
-        var p = TexelPool.RentAtLeast<Vector3>(n);
+        var px = TexelPool.RentAtLeast<float>(n + Padding);
+        var py = TexelPool.RentAtLeast<float>(n + Padding);
+        var pz = TexelPool.RentAtLeast<float>(n + Padding);
         for (var i = 0; i < n; i++)
         {
             var at = fill[cellOf[i]]++;
             t[at] = texels[i];
             src[at] = sources[i];
-            p[at] = positions[i];
+            px[at] = positions[i].X;
+            py[at] = positions[i].Y;
+            pz[at] = positions[i].Z;
         }
         TexelPool.Return(cellOf);
         TexelPool.Return(fill);
         cellStart = start;
         texel = t;
         _source = src;
-        position = p;
+        positionX = px;
+        positionY = py;
+        positionZ = pz;
     }
 
     private int CellOf(Vector3 p)

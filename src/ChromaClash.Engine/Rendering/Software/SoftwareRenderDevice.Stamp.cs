@@ -1,0 +1,302 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace ChromaClash.Engine.Rendering.Software;
+
+/// <summary>
+/// Stamping one splat of pass 0 into the batch's running values: the entries of the position
+/// index under the splat's box, each given the splat's amount (<see cref="PaintPassMath"/>).
+/// Two loops compute the same thing. The plain one takes an entry at a time and is the
+/// reference; the vector one takes eight entries at once through the transform, the footprint
+/// test, the atlas read and both smooth steps, with the same float operations in the same order
+/// on every lane, and leaves only the entries that get paint to the scalar facing and blend.
+/// A test holds the two equal bit for bit.
+/// </summary>
+public sealed partial class SoftwareRenderDevice
+{
+    /// <summary>Runs pass 0 through the plain per-entry loop (tests compare the two loops with it).</summary>
+    internal bool referenceStampLoop { get; set; }
+
+    private static bool VectorStampWorks => Vector256.IsHardwareAccelerated;
+
+    /// <summary>One splat of the batch, as both stamp loops read it.</summary>
+    private readonly struct SplatInputs(Matrix4x4 matrix, Vector4 scaleBias, Vector4 mask, SoftwareImage? atlas, float[]? alpha)
+    {
+        public readonly Matrix4x4 matrix = matrix;
+        public readonly Vector4 scaleBias = scaleBias;
+        public readonly Vector4 mask = mask;
+        public readonly float maskSum = Math.Clamp(mask.X + mask.Y + mask.Z + mask.W, 0f, 1f);
+        public readonly SoftwareImage? atlas = atlas;
+        public readonly float[]? alpha = alpha;
+    }
+
+    private void Stamp(WorldPositionIndex index, byte[] bytes, in SplatInputs splat, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        if (referenceStampLoop || !VectorStampWorks || !FitsVectorAtlasRead(splat))
+        {
+            StampReference(index, bytes, splat, x0, y0, z0, x1, y1, z1);
+        }
+        else
+        {
+            StampVector(index, bytes, splat, x0, y0, z0, x1, y1, z1);
+        }
+    }
+
+    /// <summary>
+    /// Whether every atlas coordinate the splat can produce stays far inside the int range, where
+    /// the vector loop's conversion of the tap position equals the scalar one (any sane tile does).
+    /// </summary>
+    private static bool FitsVectorAtlasRead(in SplatInputs splat)
+    {
+        if (splat.atlas is null)
+        {
+            return true;
+        }
+        var sb = splat.scaleBias;
+        var reach = MathF.Max(MathF.Abs(sb.X) + MathF.Abs(sb.Z), MathF.Abs(sb.Y) + MathF.Abs(sb.W));
+        return reach * Math.Max(splat.atlas.width, splat.atlas.height) < (1 << 28);
+    }
+
+    /// <summary>The reference loop: every entry of the covered cells, one at a time.</summary>
+    private void StampReference(WorldPositionIndex index, byte[] bytes, in SplatInputs splat, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        var matrix = splat.matrix;
+        var normals = index.normal;
+        var cellStart = index.cellStart;
+        var facing = new FacingCache();
+        for (var cz = z0; cz <= z1; cz++)
+        {
+            for (var cy = y0; cy <= y1; cy++)
+            {
+                var row = ((cz * index.ny) + cy) * index.nx;
+                var to = cellStart[row + x1 + 1];
+                for (var e = cellStart[row + x0]; e < to; e++)
+                {
+                    var local = Vector3.Transform(index.Position(e), matrix);
+                    if (MathF.Abs(local.X) > PaintPassMath.FootprintHalf || MathF.Abs(local.Z) > PaintPassMath.FootprintHalf || MathF.Abs(local.Y) > PaintPassMath.DepthHalf)
+                    {
+                        continue;
+                    }
+                    var a = PaintPassMath.AmountInside(splat.atlas, splat.alpha, local, splat.scaleBias);
+                    if (a > 0f)
+                    {
+                        Blend(bytes, index.texel[e], facing.Apply(a, normals[e], matrix), splat);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The vector loop: eight entries at a time, lanes past the run masked off.</summary>
+    private unsafe void StampVector(WorldPositionIndex index, byte[] bytes, in SplatInputs splat, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        var matrix = splat.matrix;
+        var m11 = Vector256.Create(matrix.M11);
+        var m12 = Vector256.Create(matrix.M12);
+        var m13 = Vector256.Create(matrix.M13);
+        var m21 = Vector256.Create(matrix.M21);
+        var m22 = Vector256.Create(matrix.M22);
+        var m23 = Vector256.Create(matrix.M23);
+        var m31 = Vector256.Create(matrix.M31);
+        var m32 = Vector256.Create(matrix.M32);
+        var m33 = Vector256.Create(matrix.M33);
+        var m41 = Vector256.Create(matrix.M41);
+        var m42 = Vector256.Create(matrix.M42);
+        var m43 = Vector256.Create(matrix.M43);
+        var footprint = Vector256.Create(PaintPassMath.FootprintHalf);
+        var depth = Vector256.Create(PaintPassMath.DepthHalf);
+        var half = Vector256.Create(0.5f);
+        var sb = splat.scaleBias;
+        var (sbX, sbY, sbZ, sbW) = (Vector256.Create(sb.X), Vector256.Create(sb.Y), Vector256.Create(sb.Z), Vector256.Create(sb.W));
+        var atlas = splat.atlas;
+        var alpha = splat.alpha;
+        var hasAtlas = atlas is not null && alpha is not null;
+        int aw = hasAtlas ? atlas!.width : 1, ah = hasAtlas ? atlas!.height : 1;
+        var (atlasW, atlasH) = (Vector256.Create((float)aw), Vector256.Create((float)ah));
+        var (lastColumn, lastRow) = (Vector256.Create(aw - 1), Vector256.Create(ah - 1));
+        var (lastColumnF, lastRowF) = (Vector256.Create((float)(aw - 1)), Vector256.Create((float)(ah - 1)));
+        var rowStride = Vector256.Create(aw);
+        var one = Vector256<float>.One;
+        var oneI = Vector256<int>.One;
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+
+        var px = index.positionX;
+        var py = index.positionY;
+        var pz = index.positionZ;
+        var normals = index.normal;
+        var texels = index.texel;
+        var cellStart = index.cellStart;
+        var facing = new FacingCache();
+        var amounts = stackalloc float[Vector256<float>.Count];
+        fixed (float* alphaAt = alpha)
+        {
+            for (var cz = z0; cz <= z1; cz++)
+            {
+                for (var cy = y0; cy <= y1; cy++)
+                {
+                    var row = ((cz * index.ny) + cy) * index.nx;
+                    var to = cellStart[row + x1 + 1];
+                    for (var e = cellStart[row + x0]; e < to; e += Vector256<float>.Count)
+                    {
+                        // The position arrays carry Padding spare entries, so a vector read from
+                        // any entry of the run stays inside them.
+                        var x = Vector256.LoadUnsafe(ref px[e]);
+                        var y = Vector256.LoadUnsafe(ref py[e]);
+                        var z = Vector256.LoadUnsafe(ref pz[e]);
+                        // Vector3.Transform's own order: x·row 1, then y·row 2 and z·row 3 added
+                        // by multiply-add, then row 4.
+                        var lx = Vector256.MultiplyAddEstimate(z, m31, Vector256.MultiplyAddEstimate(y, m21, x * m11)) + m41;
+                        var ly = Vector256.MultiplyAddEstimate(z, m32, Vector256.MultiplyAddEstimate(y, m22, x * m12)) + m42;
+                        var lz = Vector256.MultiplyAddEstimate(z, m33, Vector256.MultiplyAddEstimate(y, m23, x * m13)) + m43;
+                        var outside = Vector256.GreaterThan(Vector256.Abs(lx), footprint)
+                            | Vector256.GreaterThan(Vector256.Abs(lz), footprint)
+                            | Vector256.GreaterThan(Vector256.Abs(ly), depth)
+                            | Vector256.GreaterThanOrEqual(laneIndex, Vector256.Create(to - e)).AsSingle();
+                        if (outside == Vector256<float>.AllBitsSet)
+                        {
+                            continue;
+                        }
+
+                        // PaintPassMath.AmountInside, lane by lane.
+                        var u = ((lx + half) * sbX) + sbZ;
+                        var v = ((lz + half) * sbY) + sbW;
+                        var shape = one;
+                        if (hasAtlas)
+                        {
+                            var fx = (u * atlasW) - half;
+                            var fy = (v * atlasH) - half;
+                            var x0f = Vector256.Floor(fx);
+                            var y0f = Vector256.Floor(fy);
+                            // Clamped before the conversion only so it cannot overflow; the taps
+                            // are clamped to the edge after it as the scalar read does.
+                            var tx = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(x0f, -one), lastColumnF));
+                            var ty = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(y0f, -one), lastRowF));
+                            var tx0 = Vector256.Min(Vector256.Max(tx, Vector256<int>.Zero), lastColumn);
+                            var tx1 = Vector256.Min(Vector256.Max(tx + oneI, Vector256<int>.Zero), lastColumn);
+                            var ty0 = Vector256.Min(Vector256.Max(ty, Vector256<int>.Zero), lastRow) * rowStride;
+                            var ty1 = Vector256.Min(Vector256.Max(ty + oneI, Vector256<int>.Zero), lastRow) * rowStride;
+                            var ax = fx - x0f;
+                            var ay = fy - y0f;
+                            var p00 = Gather(alphaAt, ty0 + tx0);
+                            var p01 = Gather(alphaAt, ty0 + tx1);
+                            var p10 = Gather(alphaAt, ty1 + tx0);
+                            var p11 = Gather(alphaAt, ty1 + tx1);
+                            var top = p00 + ((p01 - p00) * ax);
+                            var bottom = p10 + ((p11 - p10) * ax);
+                            shape = top + ((bottom - top) * ay);
+                        }
+                        var a = SmoothStepClamped(PaintPassMath.EdgeLow, PaintPassMath.EdgeHigh, shape)
+                            * (one - SmoothStepClamped(PaintPassMath.DepthFadeStart, PaintPassMath.DepthHalf, Vector256.Abs(ly)));
+                        var painted = Vector256.AndNot(Vector256.GreaterThan(a, Vector256<float>.Zero), outside).ExtractMostSignificantBits();
+                        if (painted == 0)
+                        {
+                            continue;
+                        }
+                        a.Store(amounts);
+                        while (painted != 0)
+                        {
+                            var lane = BitOperations.TrailingZeroCount(painted);
+                            painted &= painted - 1;
+                            var entry = e + lane;
+                            Blend(bytes, texels[entry], facing.Apply(amounts[lane], normals[entry], matrix), splat);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe Vector256<float> Gather(float* plane, Vector256<int> at)
+    {
+        if (Avx2.IsSupported)
+        {
+            return Avx2.GatherVector256(plane, at, sizeof(float));
+        }
+        return Vector256.Create(plane[at[0]], plane[at[1]], plane[at[2]], plane[at[3]], plane[at[4]], plane[at[5]], plane[at[6]], plane[at[7]]);
+    }
+
+    /// <summary><see cref="PaintPassMath.SmoothStepClamped"/> on eight values: the same steps, each lane taking its branch by a select.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> SmoothStepClamped(float e0, float e1, Vector256<float> x)
+    {
+        var range = e1 - e0;
+        var d = x - Vector256.Create(e0);
+        var t = Vector256.Min(Vector256.Max(d / Vector256.Create(range), Vector256<float>.Zero), Vector256<float>.One);
+        var smooth = t * t * (Vector256.Create(3f) - (Vector256.Create(2f) * t));
+        var result = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(d, Vector256.Create(range * 1.001f)), Vector256<float>.One, smooth);
+        return Vector256.ConditionalSelect(Vector256.LessThanOrEqual(d, Vector256<float>.Zero), Vector256<float>.Zero, result);
+    }
+
+    /// <summary>
+    /// The facing factor of the last normal seen: texels of one face share their captured
+    /// normal, so it is worked out once per run of equal normals (the same function of the same values).
+    /// </summary>
+    private struct FacingCache()
+    {
+        private Vector3 _normal = new(float.NaN);
+        private float _factor;
+
+        /// <summary>The amount after facing (0 or less: no paint); unknown normals leave it as it is.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Apply(float a, Vector3 normal, in Matrix4x4 matrix)
+        {
+            if (!PaintPassMath.HasNormal(normal))
+            {
+                return a;
+            }
+            if (!normal.Equals(_normal))
+            {
+                _normal = normal;
+                _factor = PaintPassMath.Facing(normal, matrix);
+            }
+            return a * _factor;
+        }
+    }
+
+    /// <summary>Blends an amount of the splat's channel into a texel's running value (nothing for 0 or less).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Blend(byte[] bytes, int t, float a, in SplatInputs splat)
+    {
+        if (a <= 0f)
+        {
+            return;
+        }
+        var slot = _slot[t] - 1;
+        if (slot < 0)
+        {
+            slot = Touch(bytes, t);
+        }
+        var texel = _acc.AsSpan(slot * 4, 4);
+        var mask = splat.mask;
+        var keep = 1f - (a * splat.maskSum);
+        texel[0] = (texel[0] * keep) + (mask.X * a);
+        texel[1] = (texel[1] * keep) + (mask.Y * a);
+        texel[2] = (texel[2] * keep) + (mask.Z * a);
+        texel[3] = (texel[3] * keep) + (mask.W * a);
+    }
+
+    /// <summary>A texel's first paint in this batch: its running value starts from the last paint state.</summary>
+    private int Touch(byte[] bytes, int t)
+    {
+        var slot = _touchedCount++;
+        _slot[t] = slot + 1;
+        if (_touched.Length <= slot)
+        {
+            Array.Resize(ref _touched, Math.Max(1024, _touched.Length * 2));
+        }
+        _touched[slot] = t;
+        if (_acc.Length < (slot + 1) * 4)
+        {
+            Array.Resize(ref _acc, Math.Max(4096, _acc.Length * 2));
+        }
+        var old = bytes.AsSpan(t * 4, 4);
+        _acc[slot * 4] = old[0] * (1f / 255f);
+        _acc[(slot * 4) + 1] = old[1] * (1f / 255f);
+        _acc[(slot * 4) + 2] = old[2] * (1f / 255f);
+        _acc[(slot * 4) + 3] = old[3] * (1f / 255f);
+        return slot;
+    }
+}
