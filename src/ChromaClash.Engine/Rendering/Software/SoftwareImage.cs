@@ -299,6 +299,7 @@ internal sealed class SoftwareImage
     }
 
     /// <summary>Float to an 8-bit channel the way GL stores a fragment: clamp, scale, round to nearest.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static byte Unorm8(float v) => (byte)(int)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);
 
     private float[]? _alpha;

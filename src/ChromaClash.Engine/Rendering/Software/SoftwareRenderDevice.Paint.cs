@@ -6,13 +6,21 @@ namespace ChromaClash.Engine.Rendering.Software;
 public sealed partial class SoftwareRenderDevice
 {
     // The batch's running values of the texels it touched, four floats each in the order they
-    // were first touched; _slot holds, per texel, its place there plus one (0: not touched yet).
+    // were first touched (_touched: their index entries); _slot holds, per index entry, its
+    // place there plus one (0: not touched yet).
     private float[] _acc = [];
     private int[] _slot = [];
     private int[] _tileStamp = [];
     private int _stampId;
     private int[] _touched = [];
     private int _touchedCount;
+
+    // The paint image the pass is writing and its row length as a shift (−1: not a power of two).
+    private SoftwareImage? _stampTarget;
+    private int _stampRowShift;
+
+    /// <summary>Passes with up to this many splats list them on the stack (the game's take ten).</summary>
+    private const int MaxSplatsInPass = 64;
 
     /// <summary>
     /// Pass 0: the destination becomes the last paint state with the batch's splats applied.
@@ -76,42 +84,46 @@ public sealed partial class SoftwareRenderDevice
             _stampId = 1;
         }
         _touchedCount = 0;
+        _stampTarget = dst;
+        _stampRowShift = BitOperations.IsPow2(dst.width) ? BitOperations.Log2((uint)dst.width) : -1;
         var bytes = dst.bytes![0];
+
+        // The splats that reach the surface at all, so the last of them is known before stamping.
+        var reaching = total <= MaxSplatsInPass
+            ? stackalloc (int splat, int x0, int y0, int z0, int x1, int y1, int z1)[Math.Max(total, 0)]
+            : new (int splat, int x0, int y0, int z0, int x1, int y1, int z1)[total];
+        var count = 0;
         for (var s = 0; s < total; s++)
         {
-            var matrix = matrices[s];
-            if (!Matrix4x4.Invert(matrix, out var toWorld))
+            if (Matrix4x4.Invert(matrices[s], out var toWorld)
+                && FootprintBounds(toWorld) is var (min, max)
+                && index.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
             {
-                continue;
+                reaching[count++] = (s, x0, y0, z0, x1, y1, z1);
             }
-            var (min, max) = FootprintBounds(toWorld);
-            if (!index.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-            {
-                continue;
-            }
-            Stamp(index, bytes, new SplatInputs(matrix, scaleBias[s], masks[s], atlas, alpha), x0, y0, z0, x1, y1, z1);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var (s, x0, y0, z0, x1, y1, z1) = reaching[i];
+            Stamp(index, bytes, new SplatInputs(matrices[s], scaleBias[s], masks[s], atlas, alpha, lastOfBatch: i == count - 1), x0, y0, z0, x1, y1, z1);
         }
 
-        var width = dst.width;
+        // The texels an earlier splat than the last reached: their running values, rounded once.
         var slots = _slot;
         var acc = _acc;
+        var texels = index.texel;
         for (var i = 0; i < _touchedCount; i++)
         {
-            var t = _touched[i];
-            slots[t] = 0;
-            var at = t * 4;
+            var entry = _touched[i];
+            slots[entry] = 0;
+            var at = texels[entry] * 4;
             bytes[at] = SoftwareImage.Unorm8(acc[i * 4]);
             bytes[at + 1] = SoftwareImage.Unorm8(acc[(i * 4) + 1]);
             bytes[at + 2] = SoftwareImage.Unorm8(acc[(i * 4) + 2]);
             bytes[at + 3] = SoftwareImage.Unorm8(acc[(i * 4) + 3]);
-            var y = t / width;
-            var tile = (y / SoftwareImage.TileSize * dst.tilesX) + ((t - (y * width)) / SoftwareImage.TileSize);
-            if (_tileStamp[tile] != _stampId)
-            {
-                _tileStamp[tile] = _stampId;
-                dst.changedTiles.Add(tile);
-            }
+            MarkChanged(texels[entry]);
         }
+        _stampTarget = null;
         dst.MarkDerived(lastImg);
     }
 

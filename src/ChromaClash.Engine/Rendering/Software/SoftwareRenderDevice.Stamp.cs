@@ -17,12 +17,16 @@ namespace ChromaClash.Engine.Rendering.Software;
 public sealed partial class SoftwareRenderDevice
 {
     /// <summary>Runs pass 0 through the plain per-entry loop (tests compare the two loops with it).</summary>
+    // The painted entries of one run of cells and their amounts, listed by the vector loop.
+    private int[] _runEntries = new int[256];
+    private float[] _runAmounts = new float[256];
+
     internal bool referenceStampLoop { get; set; }
 
     private static bool VectorStampWorks => Vector256.IsHardwareAccelerated;
 
     /// <summary>One splat of the batch, as both stamp loops read it.</summary>
-    private readonly struct SplatInputs(Matrix4x4 matrix, Vector4 scaleBias, Vector4 mask, SoftwareImage? atlas, float[]? alpha)
+    private readonly struct SplatInputs(Matrix4x4 matrix, Vector4 scaleBias, Vector4 mask, SoftwareImage? atlas, float[]? alpha, bool lastOfBatch)
     {
         public readonly Matrix4x4 matrix = matrix;
         public readonly Vector4 scaleBias = scaleBias;
@@ -30,6 +34,9 @@ public sealed partial class SoftwareRenderDevice
         public readonly float maskSum = Math.Clamp(mask.X + mask.Y + mask.Z + mask.W, 0f, 1f);
         public readonly SoftwareImage? atlas = atlas;
         public readonly float[]? alpha = alpha;
+
+        /// <summary>No splat of the batch comes after this one: a texel it reaches first can be written at once.</summary>
+        public readonly bool lastOfBatch = lastOfBatch;
     }
 
     private void Stamp(WorldPositionIndex index, byte[] bytes, in SplatInputs splat, int x0, int y0, int z0, int x1, int y1, int z1)
@@ -82,7 +89,7 @@ public sealed partial class SoftwareRenderDevice
                     var a = PaintPassMath.AmountInside(splat.atlas, splat.alpha, local, splat.scaleBias);
                     if (a > 0f)
                     {
-                        Blend(bytes, index.texel[e], facing.Apply(a, normals[e], matrix), splat);
+                        Blend(bytes, index, e, facing.Apply(a, normals[e], matrix), splat);
                     }
                 }
             }
@@ -90,6 +97,7 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>The vector loop: eight entries at a time, lanes past the run masked off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private unsafe void StampVector(WorldPositionIndex index, byte[] bytes, in SplatInputs splat, int x0, int y0, int z0, int x1, int y1, int z1)
     {
         var matrix = splat.matrix;
@@ -125,8 +133,6 @@ public sealed partial class SoftwareRenderDevice
         var px = index.positionX;
         var py = index.positionY;
         var pz = index.positionZ;
-        var normals = index.normal;
-        var texels = index.texel;
         var cellStart = index.cellStart;
         var facing = new FacingCache();
         var amounts = stackalloc float[Vector256<float>.Count];
@@ -137,8 +143,23 @@ public sealed partial class SoftwareRenderDevice
                 for (var cy = y0; cy <= y1; cy++)
                 {
                     var row = ((cz * index.ny) + cy) * index.nx;
+                    var from = cellStart[row + x0];
                     var to = cellStart[row + x1 + 1];
-                    for (var e = cellStart[row + x0]; e < to; e += Vector256<float>.Count)
+                    if (from >= to)
+                    {
+                        continue;
+                    }
+                    // The run's painted entries are listed first and blended after: no call inside
+                    // the vector loop, so its constants stay in registers.
+                    if (_runEntries.Length < to - from)
+                    {
+                        _runEntries = new int[Math.Max(to - from, _runEntries.Length * 2)];
+                        _runAmounts = new float[_runEntries.Length];
+                    }
+                    var runEntries = _runEntries;
+                    var runAmounts = _runAmounts;
+                    var painted = 0;
+                    for (var e = from; e < to; e += Vector256<float>.Count)
                     {
                         // The position arrays carry Padding spare entries, so a vector read from
                         // any entry of the run stays inside them.
@@ -154,7 +175,7 @@ public sealed partial class SoftwareRenderDevice
                             | Vector256.GreaterThan(Vector256.Abs(lz), footprint)
                             | Vector256.GreaterThan(Vector256.Abs(ly), depth)
                             | Vector256.GreaterThanOrEqual(laneIndex, Vector256.Create(to - e)).AsSingle();
-                        if (outside == Vector256<float>.AllBitsSet)
+                        if (outside.ExtractMostSignificantBits() == 0xFF)
                         {
                             continue;
                         }
@@ -169,10 +190,10 @@ public sealed partial class SoftwareRenderDevice
                             var fy = (v * atlasH) - half;
                             var x0f = Vector256.Floor(fx);
                             var y0f = Vector256.Floor(fy);
-                            // Clamped before the conversion only so it cannot overflow; the taps
-                            // are clamped to the edge after it as the scalar read does.
-                            var tx = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(x0f, -one), lastColumnF));
-                            var ty = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(y0f, -one), lastRowF));
+                            // Brought into [−1, last] before the conversion only so it cannot
+                            // overflow; the taps are clamped to the edge after it as the scalar read does.
+                            var tx = Vector256.ConvertToInt32Native(Vector256.MinNative(Vector256.MaxNative(x0f, -one), lastColumnF));
+                            var ty = Vector256.ConvertToInt32Native(Vector256.MinNative(Vector256.MaxNative(y0f, -one), lastRowF));
                             var tx0 = Vector256.Min(Vector256.Max(tx, Vector256<int>.Zero), lastColumn);
                             var tx1 = Vector256.Min(Vector256.Max(tx + oneI, Vector256<int>.Zero), lastColumn);
                             var ty0 = Vector256.Min(Vector256.Max(ty, Vector256<int>.Zero), lastRow) * rowStride;
@@ -189,22 +210,36 @@ public sealed partial class SoftwareRenderDevice
                         }
                         var a = SmoothStepClamped(PaintPassMath.EdgeLow, PaintPassMath.EdgeHigh, shape)
                             * (one - SmoothStepClamped(PaintPassMath.DepthFadeStart, PaintPassMath.DepthHalf, Vector256.Abs(ly)));
-                        var painted = Vector256.AndNot(Vector256.GreaterThan(a, Vector256<float>.Zero), outside).ExtractMostSignificantBits();
-                        if (painted == 0)
+                        var lanes = Vector256.AndNot(Vector256.GreaterThan(a, Vector256<float>.Zero), outside).ExtractMostSignificantBits();
+                        if (lanes == 0)
                         {
                             continue;
                         }
                         a.Store(amounts);
-                        while (painted != 0)
+                        do
                         {
-                            var lane = BitOperations.TrailingZeroCount(painted);
-                            painted &= painted - 1;
-                            var entry = e + lane;
-                            Blend(bytes, texels[entry], facing.Apply(amounts[lane], normals[entry], matrix), splat);
+                            var lane = BitOperations.TrailingZeroCount(lanes);
+                            lanes &= lanes - 1;
+                            runEntries[painted] = e + lane;
+                            runAmounts[painted] = amounts[lane];
+                            painted++;
                         }
+                        while (lanes != 0);
                     }
+                    BlendRun(bytes, index, painted, splat, ref facing);
                 }
             }
+        }
+    }
+
+    /// <summary>Facing and blending for the painted entries the vector loop listed.</summary>
+    private void BlendRun(byte[] bytes, WorldPositionIndex index, int painted, in SplatInputs splat, ref FacingCache facing)
+    {
+        var normals = index.normal;
+        for (var i = 0; i < painted; i++)
+        {
+            var entry = _runEntries[i];
+            Blend(bytes, index, entry, facing.Apply(_runAmounts[i], normals[entry], splat.matrix), splat);
         }
     }
 
@@ -224,7 +259,9 @@ public sealed partial class SoftwareRenderDevice
     {
         var range = e1 - e0;
         var d = x - Vector256.Create(e0);
-        var t = Vector256.Min(Vector256.Max(d / Vector256.Create(range), Vector256<float>.Zero), Vector256<float>.One);
+        // Math.Clamp and the plain min/max differ only on NaN and on −0, which a lane that gets
+        // here cannot hold (it has d > 0).
+        var t = Vector256.MinNative(Vector256.MaxNative(d / Vector256.Create(range), Vector256<float>.Zero), Vector256<float>.One);
         var smooth = t * t * (Vector256.Create(3f) - (Vector256.Create(2f) * t));
         var result = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(d, Vector256.Create(range * 1.001f)), Vector256<float>.One, smooth);
         return Vector256.ConditionalSelect(Vector256.LessThanOrEqual(d, Vector256<float>.Zero), Vector256<float>.Zero, result);
@@ -256,22 +293,39 @@ public sealed partial class SoftwareRenderDevice
         }
     }
 
-    /// <summary>Blends an amount of the splat's channel into a texel's running value (nothing for 0 or less).</summary>
+    /// <summary>
+    /// Blends an amount of the splat's channel into the running value of an entry's texel
+    /// (nothing for 0 or less). The running values are kept by entry, not by texel (each texel
+    /// has one entry), so their look-ups follow the index's own order through memory.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Blend(byte[] bytes, int t, float a, in SplatInputs splat)
+    private void Blend(byte[] bytes, WorldPositionIndex index, int entry, float a, in SplatInputs splat)
     {
         if (a <= 0f)
         {
             return;
         }
-        var slot = _slot[t] - 1;
-        if (slot < 0)
-        {
-            slot = Touch(bytes, t);
-        }
-        var texel = _acc.AsSpan(slot * 4, 4);
+        var slot = _slot[entry] - 1;
         var mask = splat.mask;
         var keep = 1f - (a * splat.maskSum);
+        if (slot < 0)
+        {
+            if (splat.lastOfBatch)
+            {
+                // Reached by no earlier splat of the batch and by no later one: the running value
+                // would start from the last state, take this splat and be rounded, so do that now.
+                var t = index.texel[entry];
+                var at = t * 4;
+                bytes[at] = SoftwareImage.Unorm8((bytes[at] * (1f / 255f) * keep) + (mask.X * a));
+                bytes[at + 1] = SoftwareImage.Unorm8((bytes[at + 1] * (1f / 255f) * keep) + (mask.Y * a));
+                bytes[at + 2] = SoftwareImage.Unorm8((bytes[at + 2] * (1f / 255f) * keep) + (mask.Z * a));
+                bytes[at + 3] = SoftwareImage.Unorm8((bytes[at + 3] * (1f / 255f) * keep) + (mask.W * a));
+                MarkChanged(t);
+                return;
+            }
+            slot = Touch(bytes, index, entry);
+        }
+        var texel = _acc.AsSpan(slot * 4, 4);
         texel[0] = (texel[0] * keep) + (mask.X * a);
         texel[1] = (texel[1] * keep) + (mask.Y * a);
         texel[2] = (texel[2] * keep) + (mask.Z * a);
@@ -279,24 +333,38 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>A texel's first paint in this batch: its running value starts from the last paint state.</summary>
-    private int Touch(byte[] bytes, int t)
+    private int Touch(byte[] bytes, WorldPositionIndex index, int entry)
     {
         var slot = _touchedCount++;
-        _slot[t] = slot + 1;
+        _slot[entry] = slot + 1;
         if (_touched.Length <= slot)
         {
             Array.Resize(ref _touched, Math.Max(1024, _touched.Length * 2));
         }
-        _touched[slot] = t;
+        _touched[slot] = entry;
         if (_acc.Length < (slot + 1) * 4)
         {
             Array.Resize(ref _acc, Math.Max(4096, _acc.Length * 2));
         }
-        var old = bytes.AsSpan(t * 4, 4);
+        var old = bytes.AsSpan(index.texel[entry] * 4, 4);
         _acc[slot * 4] = old[0] * (1f / 255f);
         _acc[(slot * 4) + 1] = old[1] * (1f / 255f);
         _acc[(slot * 4) + 2] = old[2] * (1f / 255f);
         _acc[(slot * 4) + 3] = old[3] * (1f / 255f);
         return slot;
+    }
+
+    /// <summary>Notes the tile of a texel the batch wrote, once a batch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MarkChanged(int t)
+    {
+        var dst = _stampTarget!;
+        var y = _stampRowShift >= 0 ? t >> _stampRowShift : t / dst.width;
+        var tile = (y / SoftwareImage.TileSize * dst.tilesX) + ((t - (y * dst.width)) / SoftwareImage.TileSize);
+        if (_tileStamp[tile] != _stampId)
+        {
+            _tileStamp[tile] = _stampId;
+            dst.changedTiles.Add(tile);
+        }
     }
 }
