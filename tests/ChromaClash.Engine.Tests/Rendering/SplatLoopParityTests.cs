@@ -125,6 +125,31 @@ public sealed class SplatLoopParityTests
         Assert.True(expected.Count(b => b > 0) > Size * Size / 10, "the splats should have painted a good part of the sphere");
     }
 
+    /// <summary>The four-channel rounding must give what the one-channel rounding gives, edges and odd values included.</summary>
+    [Fact]
+    public void PackUnorm8_EveryChannel_EqualsUnorm8()
+    {
+        var values = new List<float> { float.NaN, -0f, 0f, -1f, 1f, 2f, float.PositiveInfinity, float.NegativeInfinity, 1e-30f };
+        for (var i = 0; i <= 255; i++)
+        {
+            // Around each rounding boundary, a few steps either side.
+            var edge = (i + 0.5f) / 255f;
+            for (var k = -3; k <= 3; k++)
+            {
+                values.Add(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(edge) + k));
+            }
+            values.Add(i / 255f);
+        }
+        for (var i = 0; i < values.Count; i++)
+        {
+            var v = new Vector4(values[i], values[(i + 1) % values.Count], values[(i + 7) % values.Count], values[(i + 13) % values.Count]);
+            var packed = SoftwareRenderDevice.PackUnorm8(v);
+            Assert.Equal(
+                [SoftwareImage.Unorm8(v.X), SoftwareImage.Unorm8(v.Y), SoftwareImage.Unorm8(v.Z), SoftwareImage.Unorm8(v.W)],
+                BitConverter.GetBytes(packed));
+        }
+    }
+
     private static RenderTexture Capture(MeshRenderer renderer, int size, string shader, RenderTextureFormat format)
     {
         var target = new RenderTexture(size, size, 0, format);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChromaClash.Engine.Rendering.Software;
 
@@ -8,7 +9,7 @@ public sealed partial class SoftwareRenderDevice
     // The batch's running values of the texels it touched, four floats each in the order they
     // were first touched (_touched: their index entries); _slot holds, per index entry, its
     // place there plus one (0: not touched yet).
-    private float[] _acc = [];
+    private Vector4[] _acc = [];
     private int[] _slot = [];
     private int[] _tileStamp = [];
     private int _stampId;
@@ -116,11 +117,7 @@ public sealed partial class SoftwareRenderDevice
         {
             var entry = _touched[i];
             slots[entry] = 0;
-            var at = texels[entry] * 4;
-            bytes[at] = SoftwareImage.Unorm8(acc[i * 4]);
-            bytes[at + 1] = SoftwareImage.Unorm8(acc[(i * 4) + 1]);
-            bytes[at + 2] = SoftwareImage.Unorm8(acc[(i * 4) + 2]);
-            bytes[at + 3] = SoftwareImage.Unorm8(acc[(i * 4) + 3]);
+            Unsafe.As<byte, uint>(ref bytes[texels[entry] * 4]) = PackUnorm8(acc[i]);
             MarkChanged(texels[entry]);
         }
         _stampTarget = null;

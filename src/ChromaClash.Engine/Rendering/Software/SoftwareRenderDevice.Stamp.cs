@@ -306,8 +306,10 @@ public sealed partial class SoftwareRenderDevice
             return;
         }
         var slot = _slot[entry] - 1;
-        var mask = splat.mask;
+        // Four channels side by side: each lane takes the scalar formula's own steps
+        // (paint · keep + mask · a, multiplied and added separately).
         var keep = 1f - (a * splat.maskSum);
+        var gain = splat.mask * a;
         if (slot < 0)
         {
             if (splat.lastOfBatch)
@@ -315,21 +317,15 @@ public sealed partial class SoftwareRenderDevice
                 // Reached by no earlier splat of the batch and by no later one: the running value
                 // would start from the last state, take this splat and be rounded, so do that now.
                 var t = index.texel[entry];
-                var at = t * 4;
-                bytes[at] = SoftwareImage.Unorm8((bytes[at] * (1f / 255f) * keep) + (mask.X * a));
-                bytes[at + 1] = SoftwareImage.Unorm8((bytes[at + 1] * (1f / 255f) * keep) + (mask.Y * a));
-                bytes[at + 2] = SoftwareImage.Unorm8((bytes[at + 2] * (1f / 255f) * keep) + (mask.Z * a));
-                bytes[at + 3] = SoftwareImage.Unorm8((bytes[at + 3] * (1f / 255f) * keep) + (mask.W * a));
+                ref var texel = ref Unsafe.As<byte, uint>(ref bytes[t * 4]);
+                texel = PackUnorm8((UnpackUnorm8(texel) * keep) + gain);
                 MarkChanged(t);
                 return;
             }
             slot = Touch(bytes, index, entry);
         }
-        var texel = _acc.AsSpan(slot * 4, 4);
-        texel[0] = (texel[0] * keep) + (mask.X * a);
-        texel[1] = (texel[1] * keep) + (mask.Y * a);
-        texel[2] = (texel[2] * keep) + (mask.Z * a);
-        texel[3] = (texel[3] * keep) + (mask.W * a);
+        ref var running = ref _acc[slot];
+        running = (running * keep) + gain;
     }
 
     /// <summary>A texel's first paint in this batch: its running value starts from the last paint state.</summary>
@@ -341,17 +337,33 @@ public sealed partial class SoftwareRenderDevice
         {
             Array.Resize(ref _touched, Math.Max(1024, _touched.Length * 2));
         }
-        _touched[slot] = entry;
-        if (_acc.Length < (slot + 1) * 4)
+        if (_acc.Length <= slot)
         {
-            Array.Resize(ref _acc, Math.Max(4096, _acc.Length * 2));
+            Array.Resize(ref _acc, _touched.Length);
         }
-        var old = bytes.AsSpan(index.texel[entry] * 4, 4);
-        _acc[slot * 4] = old[0] * (1f / 255f);
-        _acc[(slot * 4) + 1] = old[1] * (1f / 255f);
-        _acc[(slot * 4) + 2] = old[2] * (1f / 255f);
-        _acc[(slot * 4) + 3] = old[3] * (1f / 255f);
+        _touched[slot] = entry;
+        _acc[slot] = UnpackUnorm8(Unsafe.As<byte, uint>(ref bytes[index.texel[entry] * 4]));
         return slot;
+    }
+
+    /// <summary>Four 8-bit channels (little-endian in one word) as floats, each byte · (1 / 255) as a texel read gives it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 UnpackUnorm8(uint texel)
+    {
+        var ints = Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalar(texel).AsByte()));
+        return Vector128.ConvertToSingle(ints.AsInt32()).AsVector4() * (1f / 255f);
+    }
+
+    /// <summary><see cref="SoftwareImage.Unorm8"/> on four channels at once, packed back into one word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static uint PackUnorm8(Vector4 value)
+    {
+        // Clamping by plain min/max gives what Math.Clamp gives here, NaN included: the
+        // maximum with 0 turns NaN into 0, and 0 is what the scalar conversion makes of NaN.
+        var v = Vector128.MinNative(Vector128.MaxNative(value.AsVector128(), Vector128<float>.Zero), Vector128<float>.One);
+        var units = Vector128.ConvertToInt32Native((v * 255f) + Vector128.Create(0.5f));
+        var shorts = Vector128.Narrow(units, units);
+        return Vector128.Narrow(shorts, shorts).AsUInt32().ToScalar();
     }
 
     /// <summary>Notes the tile of a texel the batch wrote, once a batch.</summary>
