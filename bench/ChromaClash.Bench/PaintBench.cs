@@ -26,6 +26,7 @@ internal static partial class PaintBench
         {
             rows.Add(new Row(size, Cpu(size, 1.2f), gpu ? null : double.NaN, gpu ? null : double.NaN) { cpuSmall = Cpu(size, 0.6f) });
         }
+        var loops = Sizes.Select(size => (size, times: CpuLoops(size))).ToArray();
         var cpuTally = CpuTally();
         GameStatics.Reset();
         (double repainted, double unchanged)? gpuTally = null;
@@ -34,6 +35,43 @@ internal static partial class PaintBench
             gpuTally = GpuRun(rows, output);
         }
         Print(output, rows, cpuTally, gpuTally);
+        output.WriteLine();
+        output.WriteLine("CPU splat pass, plain per-entry loop against the vector loop (one batch as above, rounds interleaved, median ms)");
+        output.WriteLine("size    plain loop   vector loop   vector/plain");
+        foreach (var (size, (plain, vector)) in loops)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{size,5}²  {plain,11:F4}  {vector,12:F4}  {vector / plain,12:F2}x"));
+        }
+    }
+
+    /// <summary>The batch of <see cref="Cpu"/> through both stamp loops of the software device, round by round in turn.</summary>
+    private static (double plain, double vector) CpuLoops(int size)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var device = (Engine.Rendering.Software.SoftwareRenderDevice)RenderDevice.Current;
+        var floor = Floor(size, Vector3.Zero);
+        var brush = new Brush { splatTexture = SplatAtlas.Create(), splatsX = 2, splatsY = 2, splatScale = 1.2f };
+        var samples = new[] { new List<double>(), new List<double>() };
+        for (var round = 0; round < 600; round++)
+        {
+            var plain = round % 2 == 0;
+            device.referenceStampLoop = plain;
+            Queue(floor, brush);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            floor.PaintSplats();
+            if (round >= 40)
+            {
+                samples[plain ? 0 : 1].Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        device.referenceStampLoop = false;
+        return (Median(samples[0]), Median(samples[1]));
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     private static double Cpu(int size, float scale)

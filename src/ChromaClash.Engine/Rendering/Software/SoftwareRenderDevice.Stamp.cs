@@ -16,11 +16,11 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// </summary>
 public sealed partial class SoftwareRenderDevice
 {
-    /// <summary>Runs pass 0 through the plain per-entry loop (tests compare the two loops with it).</summary>
     // The painted entries of one run of cells and their amounts, listed by the vector loop.
     private int[] _runEntries = new int[256];
     private float[] _runAmounts = new float[256];
 
+    /// <summary>Runs pass 0 through the plain per-entry loop (tests and the paint bench compare the two loops with it).</summary>
     internal bool referenceStampLoop { get; set; }
 
     private static bool VectorStampWorks => Vector256.IsHardwareAccelerated;
