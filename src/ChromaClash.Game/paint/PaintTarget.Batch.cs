@@ -49,17 +49,28 @@ public sealed partial class PaintTarget
 
         var m = paintBlitMaterial!;
         var paintSize = (int)paintTextureSize;
-        m.SetVector("_SplatTexSize", new Vector4(paintSize, paintSize, 0f, 0f));
+        // Numbers are stored boxed: set only those that changed, so a batch allocates nothing.
+        var texSize = new Vector4(paintSize, paintSize, 0f, 0f);
+        if (m.GetVector("_SplatTexSize") != texSize)
+        {
+            m.SetVector("_SplatTexSize", texSize);
+        }
         m.SetMatrixArray("_SplatMatrix", _batchMatrices);
         m.SetVectorArray("_SplatScaleBias", _batchScaleBias);
         m.SetVectorArray("_SplatChannelMask", _batchChannelMask);
-        m.SetInt("_TotalSplats", collected);
+        if (m.GetInt("_TotalSplats") != collected || !m.HasProperty("_TotalSplats"))
+        {
+            m.SetInt("_TotalSplats", collected);
+        }
         m.SetTexture("_WorldPosTex", worldPosTex);
         // Not asked for by the pass's contract: the captured tangent and binormal give the pass the
         // surface normal, so splats fade on faces turned away from them instead of streaking.
         m.SetTexture("_WorldTangentTex", worldTangentTex);
         m.SetTexture("_WorldBinormalTex", worldBinormalTex);
-        m.SetInt("_HasFacing", 1);
+        if (m.GetInt("_HasFacing") != 1)
+        {
+            m.SetInt("_HasFacing", 1);
+        }
 
         var (from, into) = evenFrame ? (splatTexAlt!, splatTex!) : (splatTex!, splatTexAlt!);
         m.SetTexture("_LastSplatTex", from);

@@ -17,8 +17,8 @@ namespace ChromaClash.Engine.Rendering.Software;
 public sealed partial class SoftwareRenderDevice
 {
     // The painted entries of one run of cells and their amounts, listed by the vector loop.
-    private int[] _runEntries = new int[256];
-    private float[] _runAmounts = new float[256];
+    private int[] _runEntries = [];
+    private float[] _runAmounts = [];
 
     /// <summary>Runs pass 0 through the plain per-entry loop (tests and the paint bench compare the two loops with it).</summary>
     internal bool referenceStampLoop { get; set; }
@@ -153,8 +153,8 @@ public sealed partial class SoftwareRenderDevice
                     // the vector loop, so its constants stay in registers.
                     if (_runEntries.Length < to - from)
                     {
-                        _runEntries = new int[Math.Max(to - from, _runEntries.Length * 2)];
-                        _runAmounts = new float[_runEntries.Length];
+                        Grow(ref _runEntries, to - from);
+                        Grow(ref _runAmounts, to - from);
                     }
                     var runEntries = _runEntries;
                     var runAmounts = _runAmounts;
@@ -335,16 +335,19 @@ public sealed partial class SoftwareRenderDevice
         _slot[entry] = slot + 1;
         if (_touched.Length <= slot)
         {
-            Array.Resize(ref _touched, Math.Max(1024, _touched.Length * 2));
+            Grow(ref _touched, slot + 1);
         }
         if (_acc.Length <= slot)
         {
-            Array.Resize(ref _acc, _touched.Length);
+            Grow(ref _acc, slot + 1);
         }
         _touched[slot] = entry;
         _acc[slot] = UnpackUnorm8(Unsafe.As<byte, uint>(ref bytes[index.texel[entry] * 4]));
         return slot;
     }
+
+    /// <summary>Replaces a scratch array by one of at least twice the length (and at least <paramref name="length"/>), keeping its contents.</summary>
+    private static void Grow<T>(ref T[] array, int length) => Array.Resize(ref array, Math.Max(1024, Math.Max(length, array.Length * 2)));
 
     /// <summary>Four 8-bit channels (little-endian in one word) as floats, each byte · (1 / 255) as a texel read gives it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
