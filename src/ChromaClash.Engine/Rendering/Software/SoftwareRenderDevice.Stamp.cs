@@ -276,18 +276,17 @@ public sealed partial class SoftwareRenderDevice
         private Vector3 _normal = new(float.NaN);
         private float _factor;
 
-        /// <summary>The amount after facing (0 or less: no paint); unknown normals leave it as it is.</summary>
+        /// <summary>
+        /// The amount after facing (0 or less: no paint). An unknown normal has the factor 1,
+        /// which leaves the amount exactly as it is.
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Apply(float a, Vector3 normal, in Matrix4x4 matrix)
         {
-            if (!PaintPassMath.HasNormal(normal))
-            {
-                return a;
-            }
             if (!normal.Equals(_normal))
             {
                 _normal = normal;
-                _factor = PaintPassMath.Facing(normal, matrix);
+                _factor = PaintPassMath.HasNormal(normal) ? PaintPassMath.Facing(normal, matrix) : 1f;
             }
             return a * _factor;
         }

@@ -87,6 +87,21 @@ internal sealed class WorldPositionIndex
         {
             return;
         }
+        if (!tangent.isFloat && !binormal.isFloat && tangent.width == binormal.width)
+        {
+            // Both 8-bit and of one width: a source texel is at the same place in both, read as
+            // SoftwareImage.Read reads it (each byte · 1/255).
+            var tb = tangent.bytes![0];
+            var bb = binormal.bytes![0];
+            for (var i = 0; i < count; i++)
+            {
+                var at = _source[i] * 4;
+                var t = new Vector4(tb[at], tb[at + 1], tb[at + 2], tb[at + 3]) * (1f / 255f);
+                var b = new Vector4(bb[at], bb[at + 1], bb[at + 2], bb[at + 3]) * (1f / 255f);
+                normal[i] = PaintPassMath.Normal(t, b);
+            }
+            return;
+        }
         for (var i = 0; i < count; i++)
         {
             var s = _source[i];
