@@ -41,7 +41,11 @@ public sealed partial class SoftwareRenderDevice
 
     private void Stamp(WorldPositionIndex index, byte[] bytes, in SplatInputs splat, int x0, int y0, int z0, int x1, int y1, int z1)
     {
-        if (referenceStampLoop || !VectorStampWorks || !FitsVectorAtlasRead(splat))
+        // The vector loop reads whole vectors past a run's end: it needs the index's spare entries.
+        var padded = index.positionX.Length >= index.count + WorldPositionIndex.Padding
+            && index.positionY.Length >= index.count + WorldPositionIndex.Padding
+            && index.positionZ.Length >= index.count + WorldPositionIndex.Padding;
+        if (referenceStampLoop || !VectorStampWorks || !padded || !FitsVectorAtlasRead(splat))
         {
             StampReference(index, bytes, splat, x0, y0, z0, x1, y1, z1);
         }
