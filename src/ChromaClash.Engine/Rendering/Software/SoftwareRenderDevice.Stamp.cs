@@ -155,10 +155,10 @@ public sealed partial class SoftwareRenderDevice
                     }
                     // The run's painted entries are listed first and blended after: no call inside
                     // the vector loop, so its constants stay in registers.
-                    if (_runEntries.Length < to - from)
+                    if (_runEntries.Length < to - from + Vector256<float>.Count)
                     {
-                        Grow(ref _runEntries, to - from);
-                        Grow(ref _runAmounts, to - from);
+                        Grow(ref _runEntries, to - from + Vector256<float>.Count);
+                        Grow(ref _runAmounts, to - from + Vector256<float>.Count);
                     }
                     var runEntries = _runEntries;
                     var runAmounts = _runAmounts;
@@ -214,9 +214,19 @@ public sealed partial class SoftwareRenderDevice
                         }
                         var a = SmoothStepClamped(PaintPassMath.EdgeLow, PaintPassMath.EdgeHigh, shape)
                             * (one - SmoothStepClamped(PaintPassMath.DepthFadeStart, PaintPassMath.DepthHalf, Vector256.Abs(ly)));
-                        var lanes = Vector256.AndNot(Vector256.GreaterThan(a, Vector256<float>.Zero), outside).ExtractMostSignificantBits();
+                        var keep = Vector256.AndNot(Vector256.GreaterThan(a, Vector256<float>.Zero), outside);
+                        var lanes = keep.ExtractMostSignificantBits();
                         if (lanes == 0)
                         {
+                            continue;
+                        }
+                        if (Avx512F.VL.IsSupported)
+                        {
+                            // The painted lanes packed to the front and stored whole (the lists have
+                            // room for a vector past the run), without a branch per lane.
+                            Avx512F.VL.Compress(Vector256<float>.Zero, keep, a).StoreUnsafe(ref runAmounts[painted]);
+                            Avx512F.VL.Compress(Vector256<int>.Zero, keep.AsInt32(), laneIndex + Vector256.Create(e)).StoreUnsafe(ref runEntries[painted]);
+                            painted += BitOperations.PopCount(lanes);
                             continue;
                         }
                         a.Store(amounts);
