@@ -23,6 +23,40 @@ public sealed partial class SoftwareRenderDevice
     /// <summary>Runs pass 0 through the plain per-entry loop (tests and the paint bench compare the two loops with it).</summary>
     internal bool referenceStampLoop { get; set; }
 
+    /// <summary>
+    /// Indexes of at least this many entries (the largest arena surfaces) are too big for the
+    /// caches: there the next row of cells is fetched ahead while this one is worked on (×0.9 on
+    /// a 1024² batch); smaller ones stay cached and only pay for the asking.
+    /// </summary>
+    private const int PrefetchFrom = 300_000;
+
+    /// <summary>Asks the cache for the position, texel and normal entries of a run.</summary>
+    private static unsafe void PrefetchRun(WorldPositionIndex index, int from, int to)
+    {
+        if (from >= to)
+        {
+            return;
+        }
+        fixed (float* px = index.positionX, py = index.positionY, pz = index.positionZ)
+        fixed (int* texel = index.texel)
+        fixed (Vector3* normal = index.normal)
+        {
+            const int FloatsALine = 16;
+            for (var e = from; e < to; e += FloatsALine)
+            {
+                Sse.Prefetch0(px + e);
+                Sse.Prefetch0(py + e);
+                Sse.Prefetch0(pz + e);
+                Sse.Prefetch0(texel + e);
+            }
+            var last = (byte*)(normal + to);
+            for (var b = (byte*)(normal + from); b < last; b += 64)
+            {
+                Sse.Prefetch0(b);
+            }
+        }
+    }
+
     private static bool VectorStampWorks => Vector256.IsHardwareAccelerated;
 
     /// <summary>One splat of the batch, as both stamp loops read it.</summary>
@@ -152,6 +186,15 @@ public sealed partial class SoftwareRenderDevice
                     if (from >= to)
                     {
                         continue;
+                    }
+                    if (index.count >= PrefetchFrom && Sse.IsSupported)
+                    {
+                        var (ny, nz) = cy < y1 ? (cy + 1, cz) : (y0, cz + 1);
+                        if (nz <= z1)
+                        {
+                            var next = ((nz * index.ny) + ny) * index.nx;
+                            PrefetchRun(index, cellStart[next + x0], cellStart[next + x1 + 1]);
+                        }
                     }
                     // The run's painted entries are listed first and blended after: no call inside
                     // the vector loop, so its constants stay in registers.
