@@ -290,6 +290,9 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>Facing and blending for the painted entries the vector loop listed.</summary>
+    // Compiled fully at once, as the vector loop is: it runs a few thousand times a match, and its
+    // first, unoptimised compilation would not inline the blend.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BlendRun(byte[] bytes, WorldPositionIndex index, int painted, in SplatInputs splat, ref FacingCache facing)
     {
         var normals = index.normal;
