@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _triggers = [];
     private readonly List<CharacterJoint> _joints = [];
     private readonly uint[] _layerCollides = new uint[32];
+    private readonly PairTableFit _pairTable;
     private int _nextColliderId;
 
     private PhysicsWorld(World world)
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        _pairTable = new PairTableFit(_jitter.DynamicTree);
         Array.Fill(_layerCollides, uint.MaxValue);
         world.AddSystem(new PhysicsSystem());
         world.AddSystem(new PhysicsInterpolationSystem());
@@ -63,6 +65,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public long stepCount { get; private set; }
 
     internal JWorld jitter => _jitter;
+
+    /// <summary>Whether the potential-pair table is kept small between steps (off only to compare against the library's own sizing).</summary>
+    internal bool fitPairTable { get; set; } = true;
+
+    /// <summary>Slots of the potential-pair table now.</summary>
+    internal int pairTableSlots => _pairTable.slots;
 
     /// <summary>Rigid bodies and colliders in the simulation, for diagnostics and benchmarks.</summary>
     public int bodyCount => _bodies.Count;
@@ -107,6 +115,10 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var body in _bodies)
         {
             body.RememberVelocities();
+        }
+        if (fitPairTable)
+        {
+            _pairTable.Fit();
         }
         Book(timings, "physics: transforms in", ref mark);
         _jitter.Step(dt, false);
