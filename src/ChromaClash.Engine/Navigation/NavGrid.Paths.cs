@@ -15,14 +15,42 @@ public sealed partial class NavGrid
     private readonly List<int> _cells = [];
     private int _stamp;
     private byte[]? _moves;
+    private bool _movesTwoWay;
     private int[]? _regions;
+    private RegionCells? _regionCells;
     private readonly List<int> _walk = [];
 
     // The eight neighbours, rows of z outside, x inside.
     private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 
+    // The same steps taken apart for the search's inner loop: x and z offsets, and the cost.
+    private static readonly int[] StepX = [-1, 0, 1, -1, 1, -1, 0, 1];
+    private static readonly int[] StepZ = [-1, -1, -1, 0, 0, 1, 1, 1];
+    private static readonly float[] StepCost = [Sqrt2, 1f, Sqrt2, 1f, 1f, Sqrt2, 1f, Sqrt2];
+    private int[]? _stepOffsets;
+
     /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
     internal bool stopEarlyOutsideRegion { get; set; } = true;
+
+    /// <summary>
+    /// Off, the nearest reachable cell to a goal out of reach is always found by walking out from
+    /// the start, even where every move goes both ways and the start's region is the answer (tests
+    /// compare the two).
+    /// </summary>
+    internal bool nearestFromRegionLists { get; set; } = true;
+
+    /// <summary>The cells of the last searched path, start to end (before smoothing), for tests.</summary>
+    internal IReadOnlyList<int> lastPathCells => _cells;
+
+    /// <summary>Whether every move on the grid can be made back the other way.</summary>
+    internal bool movesTwoWay
+    {
+        get
+        {
+            Moves();
+            return _movesTwoWay;
+        }
+    }
 
     /// <summary>Searches run so far, for benchmarks.</summary>
     public long searchCount { get; private set; }
@@ -70,6 +98,7 @@ public sealed partial class NavGrid
         _stamp++;
         _open.Clear();
         var moves = Moves();
+        var offsets = StepOffsets();
         var gx = goal % width;
         var gz = goal / width;
         // A goal in another region cannot be reached: the search would flood the whole region and
@@ -81,20 +110,27 @@ public sealed partial class NavGrid
         var bestH = Heuristic(start % width, start / width, gx, gz);
         _open.Enqueue(start, bestH);
         var best = start;
-        while (_open.TryDequeue(out var current))
+        // The arrays and the stamp in locals: the loop calls out to the open list, so fields would
+        // be read again on every turn.
+        var stamp = _stamp;
+        var closedStamp = _closedStamp;
+        var visitStamp = _visitStamp;
+        var gScore = _gScore;
+        var cameFrom = _cameFrom;
+        var open = _open;
+        while (open.TryDequeue(out var current))
         {
-            if (_closedStamp[current] == _stamp)
+            if (closedStamp[current] == stamp)
             {
                 continue;
             }
-            _closedStamp[current] = _stamp;
+            closedStamp[current] = stamp;
             if (current == goal)
             {
                 last = goal;
                 return true;
             }
-            var x = current % width;
-            var z = current / width;
+            var z = Math.DivRem(current, width, out var x);
             var h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
@@ -106,31 +142,45 @@ public sealed partial class NavGrid
                 last = current;
                 return false;
             }
-            // The allowed moves of the cell, in the order the neighbours have always been tried.
-            var allowed = moves[current];
-            var gCurrent = _gScore[current];
-            for (var k = 0; allowed != 0; k++, allowed >>= 1)
+            // The allowed moves of the cell, lowest bit first: the order the neighbours have always been tried.
+            var allowed = (uint)moves[current];
+            var gCurrent = gScore[current];
+            while (allowed != 0)
             {
-                if ((allowed & 1) == 0)
+                var k = BitOperations.TrailingZeroCount(allowed);
+                allowed &= allowed - 1;
+                var next = current + offsets[k];
+                if (closedStamp[next] == stamp)
                 {
                     continue;
                 }
-                var (dx, dz) = Steps[k];
-                var next = current + (dz * width) + dx;
-                if (_closedStamp[next] == _stamp)
+                var g = gCurrent + StepCost[k];
+                if (visitStamp[next] != stamp || g < gScore[next])
                 {
-                    continue;
-                }
-                var g = gCurrent + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
-                if (_visitStamp[next] != _stamp || g < _gScore[next])
-                {
-                    Visit(next, g, current);
-                    _open.Enqueue(next, g + Heuristic(x + dx, z + dz, gx, gz));
+                    visitStamp[next] = stamp;
+                    gScore[next] = g;
+                    cameFrom[next] = current;
+                    open.Enqueue(next, g + Heuristic(x + StepX[k], z + StepZ[k], gx, gz));
                 }
             }
         }
         last = best;
         return false;
+    }
+
+    /// <summary>The index offset of each of the eight steps on this grid.</summary>
+    private int[] StepOffsets()
+    {
+        if (_stepOffsets is null)
+        {
+            var offsets = new int[Steps.Length];
+            for (var k = 0; k < Steps.Length; k++)
+            {
+                offsets[k] = (Steps[k].dz * width) + Steps[k].dx;
+            }
+            _stepOffsets = offsets;
+        }
+        return _stepOffsets;
     }
 
     /// <summary>
@@ -140,6 +190,12 @@ public sealed partial class NavGrid
     private float NearestReachable(int start, int gx, int gz)
     {
         var moves = Moves();
+        if (_movesTwoWay && nearestFromRegionLists)
+        {
+            // Every move can be made back, so the cells the search can reach are exactly the start's
+            // region: no walk is needed, only a look at the region's cells.
+            return (_regionCells ??= new RegionCells(this)).Nearest(Region(start), gx, gz);
+        }
         _stamp++;
         _walk.Clear();
         _walk.Add(start);
@@ -247,8 +303,26 @@ public sealed partial class NavGrid
                 moves[Index(x, z)] = (byte)bits;
             }
         }
+        _movesTwoWay = AllTwoWay(moves);
         _moves = moves;
         return moves;
+    }
+
+    /// <summary>Whether every allowed move has its way back allowed too (a diagonal past a ledge may not).</summary>
+    private bool AllTwoWay(byte[] moves)
+    {
+        for (var cell = 0; cell < moves.Length; cell++)
+        {
+            for (int k = 0, allowed = moves[cell]; allowed != 0; k++, allowed >>= 1)
+            {
+                // Steps[7 - k] is the step back.
+                if ((allowed & 1) != 0 && ((moves[cell + (Steps[k].dz * width) + Steps[k].dx] >> (7 - k)) & 1) == 0)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     private void Visit(int cell, float g, int from)
@@ -320,5 +394,54 @@ public sealed partial class NavGrid
             pz = z;
         }
         return true;
+    }
+
+    /// <summary>The cells of every region, region by region, with their coordinates at hand.</summary>
+    private sealed class RegionCells
+    {
+        private readonly int[] _first;
+        private readonly int[] _x;
+        private readonly int[] _z;
+
+        public RegionCells(NavGrid grid)
+        {
+            grid.Region(0);
+            var regions = grid._regions!;
+            var count = 0;
+            foreach (var r in regions)
+            {
+                count = Math.Max(count, r + 1);
+            }
+            // Counting sort: _first[r].._first[r + 1] are region r's cells.
+            _first = new int[count + 1];
+            foreach (var r in regions)
+            {
+                _first[r + 1]++;
+            }
+            for (var r = 0; r < count; r++)
+            {
+                _first[r + 1] += _first[r];
+            }
+            _x = new int[regions.Length];
+            _z = new int[regions.Length];
+            var fill = (int[])_first.Clone();
+            for (var cell = 0; cell < regions.Length; cell++)
+            {
+                var at = fill[regions[cell]]++;
+                _x[at] = cell % grid.width;
+                _z[at] = cell / grid.width;
+            }
+        }
+
+        /// <summary>The octile distance to (gx, gz) of the region's cell nearest to it.</summary>
+        public float Nearest(int region, int gx, int gz)
+        {
+            var nearest = float.PositiveInfinity;
+            for (var i = _first[region]; i < _first[region + 1]; i++)
+            {
+                nearest = MathF.Min(nearest, Heuristic(_x[i], _z[i], gx, gz));
+            }
+            return nearest;
+        }
     }
 }
