@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace ChromaClash.Engine.Physics;
 
@@ -237,7 +238,19 @@ public sealed partial class PhysicsWorld
                     var from = body.jitter.Position.ToNumerics();
                     body.jitter.Velocity = ((position - from) / dt).ToJ();
                     body.jitter.AngularVelocity = default;
-                    body.jitter.Orientation = rotation.ToJ();
+                    var orientation = rotation.ToJ();
+                    if (!resetUnchangedKinematicPoses && SameBits(orientation, body.jitter.Orientation))
+                    {
+                        // Setting the same orientation again would take the shapes out of the tree
+                        // only to put them back in the same place; the rest of what it does, the
+                        // cached contacts forgotten and the body kept awake, is done here.
+                        body.jitter.ClearContactCache();
+                        body.jitter.SetActivationState(true);
+                    }
+                    else
+                    {
+                        body.jitter.Orientation = orientation;
+                    }
                     body.syncedRotation = rotation;
                     break;
                 }
@@ -261,6 +274,12 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static bool SameBits(JQuaternion a, JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Writes the simulated poses of moving rigid bodies to their transforms.</summary>
     private void SyncTransformsOut()
