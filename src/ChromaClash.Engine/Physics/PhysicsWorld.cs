@@ -69,8 +69,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether the potential-pair table is kept small between steps (off only to compare against the library's own sizing).</summary>
     internal bool fitPairTable { get; set; } = true;
 
-    /// <summary>On, a kinematic body's orientation is handed to the library every step even when unchanged (tests compare the two).</summary>
-    internal bool resetUnchangedKinematicPoses { get; set; }
+    /// <summary>
+    /// On, poses reach the library the plain way: through its position and orientation setters
+    /// one after the other, a kinematic body's orientation every step even when unchanged (tests
+    /// compare the two ways).
+    /// </summary>
+    internal bool poseBySetters { get; set; }
 
     /// <summary>Slots of the potential-pair table now.</summary>
     internal int pairTableSlots => _pairTable.slots;
