@@ -46,8 +46,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public static PhysicsWorld For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrAddService(() => new PhysicsWorld(world));
+        // Asked for many times a frame: the lambda that makes one (and its captured world) is
+        // only built, in a method of its own, the first time.
+        return world.GetService<PhysicsWorld>() ?? Create(world);
     }
+
+    private static PhysicsWorld Create(World world) => world.GetOrAddService(() => new PhysicsWorld(world));
 
     public World world { get; }
 
