@@ -23,12 +23,6 @@ public sealed partial class NavGrid
     // The eight neighbours, rows of z outside, x inside.
     private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 
-    // The same steps taken apart for the search's inner loop: x and z offsets, and the cost.
-    private static readonly int[] StepX = [-1, 0, 1, -1, 1, -1, 0, 1];
-    private static readonly int[] StepZ = [-1, -1, -1, 0, 0, 1, 1, 1];
-    private static readonly float[] StepCost = [Sqrt2, 1f, Sqrt2, 1f, 1f, Sqrt2, 1f, Sqrt2];
-    private int[]? _stepOffsets;
-
     /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
     internal bool stopEarlyOutsideRegion { get; set; } = true;
 
@@ -98,7 +92,6 @@ public sealed partial class NavGrid
         _stamp++;
         _open.Clear();
         var moves = Moves();
-        var offsets = StepOffsets();
         var gx = goal % width;
         var gz = goal / width;
         // A goal in another region cannot be reached: the search would flood the whole region and
@@ -110,27 +103,20 @@ public sealed partial class NavGrid
         var bestH = Heuristic(start % width, start / width, gx, gz);
         _open.Enqueue(start, bestH);
         var best = start;
-        // The arrays and the stamp in locals: the loop calls out to the open list, so fields would
-        // be read again on every turn.
-        var stamp = _stamp;
-        var closedStamp = _closedStamp;
-        var visitStamp = _visitStamp;
-        var gScore = _gScore;
-        var cameFrom = _cameFrom;
-        var open = _open;
-        while (open.TryDequeue(out var current))
+        while (_open.TryDequeue(out var current))
         {
-            if (closedStamp[current] == stamp)
+            if (_closedStamp[current] == _stamp)
             {
                 continue;
             }
-            closedStamp[current] = stamp;
+            _closedStamp[current] = _stamp;
             if (current == goal)
             {
                 last = goal;
                 return true;
             }
-            var z = Math.DivRem(current, width, out var x);
+            var x = current % width;
+            var z = current / width;
             var h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
@@ -142,45 +128,31 @@ public sealed partial class NavGrid
                 last = current;
                 return false;
             }
-            // The allowed moves of the cell, lowest bit first: the order the neighbours have always been tried.
-            var allowed = (uint)moves[current];
-            var gCurrent = gScore[current];
-            while (allowed != 0)
+            // The allowed moves of the cell, in the order the neighbours have always been tried.
+            var allowed = moves[current];
+            var gCurrent = _gScore[current];
+            for (var k = 0; allowed != 0; k++, allowed >>= 1)
             {
-                var k = BitOperations.TrailingZeroCount(allowed);
-                allowed &= allowed - 1;
-                var next = current + offsets[k];
-                if (closedStamp[next] == stamp)
+                if ((allowed & 1) == 0)
                 {
                     continue;
                 }
-                var g = gCurrent + StepCost[k];
-                if (visitStamp[next] != stamp || g < gScore[next])
+                var (dx, dz) = Steps[k];
+                var next = current + (dz * width) + dx;
+                if (_closedStamp[next] == _stamp)
                 {
-                    visitStamp[next] = stamp;
-                    gScore[next] = g;
-                    cameFrom[next] = current;
-                    open.Enqueue(next, g + Heuristic(x + StepX[k], z + StepZ[k], gx, gz));
+                    continue;
+                }
+                var g = gCurrent + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                if (_visitStamp[next] != _stamp || g < _gScore[next])
+                {
+                    Visit(next, g, current);
+                    _open.Enqueue(next, g + Heuristic(x + dx, z + dz, gx, gz));
                 }
             }
         }
         last = best;
         return false;
-    }
-
-    /// <summary>The index offset of each of the eight steps on this grid.</summary>
-    private int[] StepOffsets()
-    {
-        if (_stepOffsets is null)
-        {
-            var offsets = new int[Steps.Length];
-            for (var k = 0; k < Steps.Length; k++)
-            {
-                offsets[k] = (Steps[k].dz * width) + Steps[k].dx;
-            }
-            _stepOffsets = offsets;
-        }
-        return _stepOffsets;
     }
 
     /// <summary>
