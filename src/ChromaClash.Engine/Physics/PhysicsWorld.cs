@@ -200,6 +200,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // The library drops a pair with no dynamic body right after this filter, whatever it
+            // says; most of the pairs it asks about are such (a kinematic bot beside the arena's
+            // boxes), so they are let go before the collider lookups.
+            if (proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic }
+                && proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic })
+            {
+                return false;
+            }
             var a = owner.ColliderOf(proxyA);
             var b = owner.ColliderOf(proxyB);
             if (a is null || b is null || a.isTrigger || b.isTrigger)
