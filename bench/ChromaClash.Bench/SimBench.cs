@@ -46,7 +46,7 @@ public static class SimBench
             output.WriteLine(string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0} {7,6:0.0}  {8:x16}",
                 map, WeaponKind.Name(weapon), match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash));
         }
-        output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.0} s goal)",
+        output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.00} s goal)",
             total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,
             sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
         PrintParts(output, byWeapon, wall, ArenaCatalog.Count);

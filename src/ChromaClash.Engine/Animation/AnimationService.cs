@@ -15,8 +15,12 @@ public sealed class AnimationService
     public static AnimationService For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrAddService(() => new AnimationService(world));
+        // Asked for many times a frame: the lambda that makes one (and its captured world) is
+        // only built, in a method of its own, the first time.
+        return world.GetService<AnimationService>() ?? Create(world);
     }
+
+    private static AnimationService Create(World world) => world.GetOrAddService(() => new AnimationService(world));
 
     public int animatorCount => _animators.Count;
 

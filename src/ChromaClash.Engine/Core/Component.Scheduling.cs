@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace ChromaClash.Engine.Core;
@@ -114,7 +115,14 @@ public abstract partial class Component
         return typeName.StartsWith('<') && close > 1 ? typeName[1..close] : typeName;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, Type returnType)
+    // A script schedules the same few calls again and again (a roller's touch every few frames):
+    // the lookup by name is made once per type, name and kind.
+    private static readonly ConcurrentDictionary<(Type type, string name, Type returnType), MethodInfo?> Methods = new();
+
+    private static MethodInfo? FindMethod(Type type, string name, Type returnType) =>
+        Methods.GetOrAdd((type, name, returnType), static key => LookUpMethod(key.type, key.name, key.returnType));
+
+    private static MethodInfo? LookUpMethod(Type type, string name, Type returnType)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {

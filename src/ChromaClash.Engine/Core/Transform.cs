@@ -273,8 +273,11 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        // The values the two setters would store (the parent's pose does not depend on this
+        // one), with one walk down the children to mark them moved instead of two.
+        _localRotation = Quaternion.Normalize(parent is null ? worldRotation : Quaternion.Inverse(parent.rotation) * worldRotation);
+        _localPosition = parent is null ? worldPosition : Vector3.Transform(worldPosition, parent.worldToLocalMatrix);
+        MarkDirty();
     }
 
     /// <summary>Links a detached (template or fresh clone) transform under a parent without any world bookkeeping.</summary>

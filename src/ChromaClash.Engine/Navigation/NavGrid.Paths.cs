@@ -15,7 +15,9 @@ public sealed partial class NavGrid
     private readonly List<int> _cells = [];
     private int _stamp;
     private byte[]? _moves;
+    private bool _movesTwoWay;
     private int[]? _regions;
+    private RegionCells? _regionCells;
     private readonly List<int> _walk = [];
 
     // The eight neighbours, rows of z outside, x inside.
@@ -23,6 +25,26 @@ public sealed partial class NavGrid
 
     /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
     internal bool stopEarlyOutsideRegion { get; set; } = true;
+
+    /// <summary>
+    /// Off, the nearest reachable cell to a goal out of reach is always found by walking out from
+    /// the start, even where every move goes both ways and the start's region is the answer (tests
+    /// compare the two).
+    /// </summary>
+    internal bool nearestFromRegionLists { get; set; } = true;
+
+    /// <summary>The cells of the last searched path, start to end (before smoothing), for tests.</summary>
+    internal IReadOnlyList<int> lastPathCells => _cells;
+
+    /// <summary>Whether every move on the grid can be made back the other way.</summary>
+    internal bool movesTwoWay
+    {
+        get
+        {
+            Moves();
+            return _movesTwoWay;
+        }
+    }
 
     /// <summary>Searches run so far, for benchmarks.</summary>
     public long searchCount { get; private set; }
@@ -140,6 +162,12 @@ public sealed partial class NavGrid
     private float NearestReachable(int start, int gx, int gz)
     {
         var moves = Moves();
+        if (_movesTwoWay && nearestFromRegionLists)
+        {
+            // Every move can be made back, so the cells the search can reach are exactly the start's
+            // region: no walk is needed, only a look at the region's cells.
+            return (_regionCells ??= new RegionCells(this)).Nearest(Region(start), gx, gz);
+        }
         _stamp++;
         _walk.Clear();
         _walk.Add(start);
@@ -247,8 +275,26 @@ public sealed partial class NavGrid
                 moves[Index(x, z)] = (byte)bits;
             }
         }
+        _movesTwoWay = AllTwoWay(moves);
         _moves = moves;
         return moves;
+    }
+
+    /// <summary>Whether every allowed move has its way back allowed too (a diagonal past a ledge may not).</summary>
+    private bool AllTwoWay(byte[] moves)
+    {
+        for (var cell = 0; cell < moves.Length; cell++)
+        {
+            for (int k = 0, allowed = moves[cell]; allowed != 0; k++, allowed >>= 1)
+            {
+                // Steps[7 - k] is the step back.
+                if ((allowed & 1) != 0 && ((moves[cell + (Steps[k].dz * width) + Steps[k].dx] >> (7 - k)) & 1) == 0)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     private void Visit(int cell, float g, int from)
@@ -320,5 +366,54 @@ public sealed partial class NavGrid
             pz = z;
         }
         return true;
+    }
+
+    /// <summary>The cells of every region, region by region, with their coordinates at hand.</summary>
+    private sealed class RegionCells
+    {
+        private readonly int[] _first;
+        private readonly int[] _x;
+        private readonly int[] _z;
+
+        public RegionCells(NavGrid grid)
+        {
+            grid.Region(0);
+            var regions = grid._regions!;
+            var count = 0;
+            foreach (var r in regions)
+            {
+                count = Math.Max(count, r + 1);
+            }
+            // Counting sort: _first[r].._first[r + 1] are region r's cells.
+            _first = new int[count + 1];
+            foreach (var r in regions)
+            {
+                _first[r + 1]++;
+            }
+            for (var r = 0; r < count; r++)
+            {
+                _first[r + 1] += _first[r];
+            }
+            _x = new int[regions.Length];
+            _z = new int[regions.Length];
+            var fill = (int[])_first.Clone();
+            for (var cell = 0; cell < regions.Length; cell++)
+            {
+                var at = fill[regions[cell]]++;
+                _x[at] = cell % grid.width;
+                _z[at] = cell / grid.width;
+            }
+        }
+
+        /// <summary>The octile distance to (gx, gz) of the region's cell nearest to it.</summary>
+        public float Nearest(int region, int gx, int gz)
+        {
+            var nearest = float.PositiveInfinity;
+            for (var i = _first[region]; i < _first[region + 1]; i++)
+            {
+                nearest = MathF.Min(nearest, Heuristic(_x[i], _z[i], gx, gz));
+            }
+            return nearest;
+        }
     }
 }

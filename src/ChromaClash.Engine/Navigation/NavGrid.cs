@@ -77,7 +77,19 @@ public sealed partial class NavGrid
         var found = false;
         for (var z = Math.Max(cz - reach, 0); z <= Math.Min(cz + reach, depth - 1); z++)
         {
-            for (var x = Math.Max(cx - reach, 0); x <= Math.Min(cx + reach, width - 1); x++)
+            // Rows and columns farther from the point than the nearest cell so far cannot hold a
+            // nearer one (their ground is a cell or more beyond it): the scan narrows as it finds
+            // better cells, and visits every cell that could still win in the same order as ever.
+            var near = Math.Min(reach, ReachFor(best));
+            if (Math.Abs(z - cz) > near)
+            {
+                if (z > cz)
+                {
+                    break;
+                }
+                continue;
+            }
+            for (var x = Math.Max(cx - near, 0); x <= Math.Min(cx + near, width - 1); x++)
             {
                 if (!walkable[Index(x, z)])
                 {
@@ -95,6 +107,14 @@ public sealed partial class NavGrid
         }
         return found;
     }
+
+    /// <summary>
+    /// Cells out from a point's own cell that may hold ground within <paramref name="distance"/>:
+    /// one more than the distance in cells, since the point may sit anywhere in its cell (a longer
+    /// distance than the grid is across gives a reach past every cell).
+    /// </summary>
+    private int ReachFor(float distance) =>
+        distance < (width + depth) * cellSize ? (int)MathF.Ceiling(distance / cellSize) + 1 : width + depth + 1;
 
     /// <summary>The point of a cell's ground square nearest to <paramref name="point"/>.</summary>
     internal Vector3 ClosestPointInCell(int x, int z, Vector3 point)

@@ -168,20 +168,43 @@ public sealed class NavMeshAgent : Component
         _velocity = GameMath.MoveTowards(_velocity, desired, MathF.Max(acceleration, 0f) * dt);
         if (_velocity.LengthSquared() > 1e-10f)
         {
-            Nudge(grid, _velocity * dt);
-            if (updateRotation)
+            var moved = NudgeTarget(grid, _velocity * dt, out var to);
+            if (!updateRotation)
             {
-                var look = GameMath.LookRotation(new Vector3(_velocity.X, 0f, _velocity.Z), Vector3.UnitY);
-                var current = transform.rotation;
-                var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(current, look)), 0f, 1f)) * GameMath.Rad2Deg;
-                var t = angle < 1e-3f ? 1f : MathF.Min(1f, angularSpeed * dt / angle);
-                transform.rotation = Quaternion.Slerp(current, look, t);
+                if (moved)
+                {
+                    transform.position = to;
+                }
+                return;
+            }
+            var look = GameMath.LookRotation(new Vector3(_velocity.X, 0f, _velocity.Z), Vector3.UnitY);
+            var current = transform.rotation;
+            var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(current, look)), 0f, 1f)) * GameMath.Rad2Deg;
+            var t = angle < 1e-3f ? 1f : MathF.Min(1f, angularSpeed * dt / angle);
+            var turned = Quaternion.Slerp(current, look, t);
+            // Position and turn in one go: a character's whole hierarchy is marked moved once.
+            if (moved)
+            {
+                transform.SetPositionAndRotation(to, turned);
+            }
+            else
+            {
+                transform.rotation = turned;
             }
         }
     }
 
     /// <summary>Moves by an offset as far as the grid allows, sliding along its edges; stays on the ground.</summary>
     internal void Nudge(NavGrid grid, Vector3 offset)
+    {
+        if (NudgeTarget(grid, offset, out var to))
+        {
+            transform.position = to;
+        }
+    }
+
+    /// <summary>Where <see cref="Nudge"/> would put the agent; false when the grid lets it go nowhere.</summary>
+    private bool NudgeTarget(NavGrid grid, Vector3 offset, out Vector3 to)
     {
         var p = transform.position;
         var (cx, cz) = grid.CellOf(p);
@@ -193,10 +216,12 @@ public sealed class NavMeshAgent : Component
             if ((x == cx && z == cz) || grid.Connected(cx, cz, x, z) || !grid.IsWalkable(cx, cz))
             {
                 var ground = grid.GroundHeight(candidate);
-                transform.position = new Vector3(candidate.X, ground ?? candidate.Y, candidate.Z);
-                return;
+                to = new Vector3(candidate.X, ground ?? candidate.Y, candidate.Z);
+                return true;
             }
         }
+        to = p;
+        return false;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));

@@ -13,8 +13,12 @@ public sealed class NavigationService
     public static NavigationService For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrAddService(() => new NavigationService(world));
+        // Asked for many times a frame: the lambda that makes one (and its captured world) is
+        // only built, in a method of its own, the first time.
+        return world.GetService<NavigationService>() ?? Create(world);
     }
+
+    private static NavigationService Create(World world) => world.GetOrAddService(() => new NavigationService(world));
 
     public NavGrid? grid { get; set; }
 

@@ -25,8 +25,12 @@ public sealed class ParticleService
     public static ParticleService For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrAddService(() => new ParticleService(world));
+        // Asked for many times a frame: the lambda that makes one (and its captured world) is
+        // only built, in a method of its own, the first time.
+        return world.GetService<ParticleService>() ?? Create(world);
     }
+
+    private static ParticleService Create(World world) => world.GetOrAddService(() => new ParticleService(world));
 
     /// <summary>The random source particles are emitted with, seeded from the world's seed.</summary>
     public RandomSource random { get; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChromaClash.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace ChromaClash.Engine.Physics;
 
@@ -184,10 +185,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void PlaceBody(PhysicsBody body, Vector3 position, Quaternion rotation)
+    private void PlaceBody(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
-        body.jitter.Position = position.ToJ();
-        body.jitter.Orientation = rotation.ToJ();
+        SetPose(body.jitter, position.ToJ(), rotation.ToJ());
         body.syncedPosition = position;
         body.syncedRotation = rotation;
         body.previousPosition = body.currentPosition = position;
@@ -237,7 +237,19 @@ public sealed partial class PhysicsWorld
                     var from = body.jitter.Position.ToNumerics();
                     body.jitter.Velocity = ((position - from) / dt).ToJ();
                     body.jitter.AngularVelocity = default;
-                    body.jitter.Orientation = rotation.ToJ();
+                    var orientation = rotation.ToJ();
+                    if (!poseBySetters && SameBits(orientation, body.jitter.Orientation))
+                    {
+                        // Setting the same orientation again would take the shapes out of the tree
+                        // only to put them back in the same place; the rest of what it does, the
+                        // cached contacts forgotten and the body kept awake, is done here.
+                        body.jitter.ClearContactCache();
+                        body.jitter.SetActivationState(true);
+                    }
+                    else
+                    {
+                        body.jitter.Orientation = orientation;
+                    }
                     body.syncedRotation = rotation;
                     break;
                 }
@@ -248,8 +260,7 @@ public sealed partial class PhysicsWorld
                     if (position != body.syncedPosition || rotation != body.syncedRotation)
                     {
                         // A script placed the body: teleport it, keeping its velocity.
-                        body.jitter.Position = position.ToJ();
-                        body.jitter.Orientation = rotation.ToJ();
+                        SetPose(body.jitter, position.ToJ(), rotation.ToJ());
                         body.previousPosition = body.currentPosition = position;
                         body.previousRotation = body.currentRotation = rotation;
                         body.syncedPosition = position;
@@ -261,6 +272,31 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>
+    /// Moves a library body to a whole new pose with one pass through its bookkeeping. Each of
+    /// the position and orientation setters takes the shapes out of the tree and puts them back,
+    /// forgets the cached contacts, works out the world inertia and wakes the body; done for the
+    /// position after the orientation is already in place, that pass leaves the body as the two
+    /// setters in turn would.
+    /// </summary>
+    private void SetPose(RigidBody jitter, JVector position, JQuaternion orientation)
+    {
+        if (poseBySetters)
+        {
+            jitter.Position = position;
+            jitter.Orientation = orientation;
+            return;
+        }
+        jitter.Data.Orientation = orientation;
+        jitter.Position = position;
+    }
+
+    private static bool SameBits(JQuaternion a, JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Writes the simulated poses of moving rigid bodies to their transforms.</summary>
     private void SyncTransformsOut()

@@ -10,7 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
     private readonly HashSet<Arbiter> _seenArbiters = [];
     private readonly List<Arbiter> _stepArbiters = [];
-    private readonly List<(object pair, PairEvent kind)> _events = [];
+    private List<(object pair, PairEvent kind)> _events = [];
+    private List<(object pair, PairEvent kind)> _dispatching = [];
     private readonly List<ContactPair> _endedContacts = [];
     private readonly List<TriggerPair> _endedTriggers = [];
 
@@ -202,8 +203,21 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var events = _events.ToArray();
-        _events.Clear();
+        // Events raised by the receivers themselves wait for the next step, in a list of their own.
+        var events = _events;
+        (_events, _dispatching) = (_dispatching, events);
+        try
+        {
+            Deliver(events);
+        }
+        finally
+        {
+            events.Clear();
+        }
+    }
+
+    private static void Deliver(List<(object pair, PairEvent kind)> events)
+    {
         foreach (var (pair, kind) in events)
         {
             switch (pair)

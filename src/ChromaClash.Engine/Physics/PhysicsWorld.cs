@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _triggers = [];
     private readonly List<CharacterJoint> _joints = [];
     private readonly uint[] _layerCollides = new uint[32];
+    private readonly PairTableFit _pairTable;
     private int _nextColliderId;
 
     private PhysicsWorld(World world)
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        _pairTable = new PairTableFit(_jitter.DynamicTree);
         Array.Fill(_layerCollides, uint.MaxValue);
         world.AddSystem(new PhysicsSystem());
         world.AddSystem(new PhysicsInterpolationSystem());
@@ -44,8 +46,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public static PhysicsWorld For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrAddService(() => new PhysicsWorld(world));
+        // Asked for many times a frame: the lambda that makes one (and its captured world) is
+        // only built, in a method of its own, the first time.
+        return world.GetService<PhysicsWorld>() ?? Create(world);
     }
+
+    private static PhysicsWorld Create(World world) => world.GetOrAddService(() => new PhysicsWorld(world));
 
     public World world { get; }
 
@@ -63,6 +69,19 @@ public sealed partial class PhysicsWorld : IDisposable
     public long stepCount { get; private set; }
 
     internal JWorld jitter => _jitter;
+
+    /// <summary>Whether the potential-pair table is kept small between steps (off only to compare against the library's own sizing).</summary>
+    internal bool fitPairTable { get; set; } = true;
+
+    /// <summary>
+    /// On, poses reach the library the plain way: through its position and orientation setters
+    /// one after the other, a kinematic body's orientation every step even when unchanged (tests
+    /// compare the two ways).
+    /// </summary>
+    internal bool poseBySetters { get; set; }
+
+    /// <summary>Slots of the potential-pair table now.</summary>
+    internal int pairTableSlots => _pairTable.slots;
 
     /// <summary>Rigid bodies and colliders in the simulation, for diagnostics and benchmarks.</summary>
     public int bodyCount => _bodies.Count;
@@ -107,6 +126,10 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var body in _bodies)
         {
             body.RememberVelocities();
+        }
+        if (fitPairTable)
+        {
+            _pairTable.Fit();
         }
         Book(timings, "physics: transforms in", ref mark);
         _jitter.Step(dt, false);
@@ -177,6 +200,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // The library drops a pair with no dynamic body right after this filter, whatever it
+            // says; most of the pairs it asks about are such (a kinematic bot beside the arena's
+            // boxes), so they are let go before the collider lookups.
+            if (proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic }
+                && proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic })
+            {
+                return false;
+            }
             var a = owner.ColliderOf(proxyA);
             var b = owner.ColliderOf(proxyB);
             if (a is null || b is null || a.isTrigger || b.isTrigger)

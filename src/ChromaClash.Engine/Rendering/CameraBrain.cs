@@ -24,6 +24,10 @@ public sealed class CameraBrain : Component
     /// <summary>True while a blend between two views is under way.</summary>
     public bool isBlending => _blend < 1f;
 
+    protected override void OnEnable() => RenderScene.Of(gameObject).cameraBrains.Add(this);
+
+    protected override void OnDisable() => RenderScene.Of(gameObject).cameraBrains.Remove(this);
+
     internal void Apply(RenderScene scene, float unscaledDelta)
     {
         VirtualCamera? best = null;

@@ -10,6 +10,9 @@ public sealed class RenderScene
     public readonly List<Light> lights = [];
     public readonly List<VirtualCamera> virtualCameras = [];
 
+    /// <summary>Enabled camera brains, kept as they enable so the frame need not search the scene for them.</summary>
+    internal readonly List<CameraBrain> cameraBrains = [];
+
     public Color ambientLight = new(0.3f, 0.32f, 0.38f);
 
     /// <summary>Size of the screen in pixels, kept by the desktop renderer (headless worlds keep the default).</summary>

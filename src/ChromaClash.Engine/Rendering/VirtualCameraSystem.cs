@@ -26,9 +26,11 @@ internal sealed class VirtualCameraSystem : IWorldSystem
         {
             return;
         }
-        foreach (var brain in world.FindObjectsOfType<CameraBrain>())
+        // By index: a brain that ends while the views move is gone from the list at once.
+        var brains = scene.cameraBrains;
+        for (var i = 0; i < brains.Count; i++)
         {
-            brain.Apply(scene, world.clock.unscaledDeltaTime);
+            brains[i].Apply(scene, world.clock.unscaledDeltaTime);
         }
     }
 }

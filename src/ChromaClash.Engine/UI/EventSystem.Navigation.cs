@@ -5,6 +5,9 @@ namespace ChromaClash.Engine.UI;
 
 public sealed partial class EventSystem
 {
+    // How far the pad stick must lean before it moves the focus.
+    private const float StickDeadZone = 0.5f;
+
     private float _stickRepeat;
 
     /// <summary>The widget with the keyboard and gamepad focus.</summary>
@@ -43,19 +46,25 @@ public sealed partial class EventSystem
             // The text field takes the keyboard while it edits (it handles Enter and Esc itself).
             return;
         }
-        var joystickOwnsArrows = gameObject.World!.FindObjectOfType<Joystick>() is not null;
         var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (input.WasPressed(Key.Tab))
         {
             MoveFocusInOrder(shift ? -1 : 1);
         }
-        if (!joystickOwnsArrows)
+        var dir = input.WasPressed(Key.Up) ? new Vector2(0f, -1f)
+            : input.WasPressed(Key.Down) ? new Vector2(0f, 1f)
+            : input.WasPressed(Key.Left) ? new Vector2(-1f, 0f)
+            : input.WasPressed(Key.Right) ? new Vector2(1f, 0f)
+            : Vector2.Zero;
+        if (dir == Vector2.Zero && input.padLeftStick.Length() < StickDeadZone)
         {
-            var dir = input.WasPressed(Key.Up) ? new Vector2(0f, -1f)
-                : input.WasPressed(Key.Down) ? new Vector2(0f, 1f)
-                : input.WasPressed(Key.Left) ? new Vector2(-1f, 0f)
-                : input.WasPressed(Key.Right) ? new Vector2(1f, 0f)
-                : Vector2.Zero;
+            // Nothing asks to move: the stick's repeat starts over, and the scene need not be
+            // searched for an on-screen joystick (a walk over every object, every frame).
+            _stickRepeat = 0f;
+        }
+        else if (gameObject.World!.FindObjectOfType<Joystick>() is null)
+        {
+            // An on-screen joystick owns the arrows and the stick; without one they move the focus.
             dir = dir == Vector2.Zero ? StickDirection(input) : dir;
             if (dir != Vector2.Zero)
             {
@@ -77,7 +86,7 @@ public sealed partial class EventSystem
     private Vector2 StickDirection(InputState input)
     {
         var s = input.padLeftStick;
-        if (s.Length() < 0.5f)
+        if (s.Length() < StickDeadZone)
         {
             _stickRepeat = 0f;
             return Vector2.Zero;

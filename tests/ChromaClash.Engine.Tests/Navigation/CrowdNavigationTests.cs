@@ -25,20 +25,28 @@ public sealed class CrowdNavigationTests
         });
     }
 
-    [Fact]
-    public void SamplePosition_FindsTheSameNearestPointAsAScanOfEveryCell()
+    [Theory]
+    [InlineData(float.PositiveInfinity, 12f)]
+    [InlineData(float.PositiveInfinity, 40f)]
+    [InlineData(3f, 12f)]
+    [InlineData(0.6f, 12f)]
+    public void SamplePosition_FindsTheSameNearestPointAsAScanOfEveryCell(float maxDistance, float spread)
     {
         using var host = PhysicsFixture.Host();
         var grid = Bake(host, straight: false);
         var random = new Random(3);
         for (var i = 0; i < 300; i++)
         {
-            var point = new Vector3((random.NextSingle() * 24f) - 12f, (random.NextSingle() * 4f) - 1f, (random.NextSingle() * 24f) - 12f);
-            var found = grid.SamplePosition(point, out var hit, float.PositiveInfinity);
-            var (expected, distance) = Nearest(grid, point);
-            Assert.True(found);
-            Assert.Equal(distance, hit.distance, 4);
-            Assert.True(Vector3.Distance(expected, hit.position) < 1e-4f, $"{point}: {hit.position} instead of {expected}");
+            var point = new Vector3((random.NextSingle() * 2f * spread) - spread, (random.NextSingle() * 4f) - 1f, (random.NextSingle() * 2f * spread) - spread);
+            var found = grid.SamplePosition(point, out var hit, maxDistance);
+            var (expected, distance) = Nearest(grid, point, maxDistance);
+            Assert.Equal(float.IsFinite(distance), found);
+            if (found)
+            {
+                // The very cell a scan of every cell picks, ties included.
+                Assert.Equal(distance, hit.distance);
+                Assert.Equal(expected, hit.position);
+            }
         }
     }
 
@@ -69,9 +77,10 @@ public sealed class CrowdNavigationTests
         Assert.True(Vector3.Distance(to, corners[^1]) < 0.01f);
     }
 
-    private static (Vector3 point, float distance) Nearest(NavGrid grid, Vector3 point)
+    private static (Vector3 point, float distance) Nearest(NavGrid grid, Vector3 point, float maxDistance)
     {
         var best = (point, float.PositiveInfinity);
+        var within = maxDistance;
         var s = grid.settings;
         for (var z = 0; z < grid.depth; z++)
         {
@@ -85,9 +94,10 @@ public sealed class CrowdNavigationTests
                 var minZ = s.boundsMin.Z + (z * grid.cellSize);
                 var candidate = new Vector3(Math.Clamp(point.X, minX, minX + grid.cellSize), grid.HeightAt(x, z), Math.Clamp(point.Z, minZ, minZ + grid.cellSize));
                 var d = Vector3.Distance(candidate, point);
-                if (d <= best.Item2)
+                if (d <= within)
                 {
                     best = (candidate, d);
+                    within = d;
                 }
             }
         }

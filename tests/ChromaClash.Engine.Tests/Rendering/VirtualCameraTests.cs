@@ -46,6 +46,25 @@ public sealed class VirtualCameraTests
         Assert.Same(second, brain.live);
     }
 
+    [Fact]
+    public void CameraBrain_DisabledThenEnabled_StandsStillThenFollowsAgain()
+    {
+        using var host = new HeadlessHost(seed: 1);
+        var view = View("View", new Vector3(1f, 2f, 3f), 0, 60f);
+        var brain = new GameObject("Cam").AddComponent<CameraBrain>(b => b.blendTime = 0f);
+        host.Tick();
+        Assert.Equal(new Vector3(1f, 2f, 3f), brain.transform.position);
+
+        brain.enabled = false;
+        view.transform.position = new Vector3(5f, 5f, 5f);
+        host.Tick();
+        Assert.Equal(new Vector3(1f, 2f, 3f), brain.transform.position);
+
+        brain.enabled = true;
+        host.Tick();
+        Assert.Equal(new Vector3(5f, 5f, 5f), brain.transform.position);
+    }
+
     private static VirtualCamera View(string name, Vector3 position, int priority, float fov)
     {
         var go = new GameObject(name);

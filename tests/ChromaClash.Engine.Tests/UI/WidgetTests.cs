@@ -114,6 +114,39 @@ public sealed class WidgetTests
         Assert.Equal(["B", "A", "Close"], log);
     }
 
+    [Theory]
+    [InlineData(false, false, "B")]
+    [InlineData(false, true, "B")]
+    [InlineData(true, false, "A")]
+    [InlineData(true, true, "A")]
+    public void FocusedButton_ArrowOrStickDown_MovesFocusUnlessAJoystickOwnsThem(bool joystick, bool byStick, string focused)
+    {
+        using var ui = new UiFixture();
+        ui.Button("A", new Vector2(0f, 0f), new Vector2(100f, 100f));
+        ui.Button("B", new Vector2(0f, 200f), new Vector2(100f, 100f));
+        if (joystick)
+        {
+            ui.Element("JoyArea").Anchor(new Vector2(0.9f, 0.9f), new Vector2(50f, 50f)).gameObject.AddComponent<Joystick>();
+        }
+        ui.host.RunFrames(1);
+        Tap(ui, Key.Tab);
+        Assert.Equal("A", ui.events.selected?.name);
+
+        if (byStick)
+        {
+            ui.host.input.Enqueue(s => s.padLeftStick = new Vector2(0f, 1f));
+            ui.host.RunFrames(1);
+            ui.host.input.Enqueue(s => s.padLeftStick = Vector2.Zero);
+            ui.host.RunFrames(1);
+        }
+        else
+        {
+            Tap(ui, Key.Down);
+        }
+
+        Assert.Equal(focused, ui.events.selected?.name);
+    }
+
     [Fact]
     public void InputField_Editing_TypesSelectsCopiesPastesAndLimits()
     {

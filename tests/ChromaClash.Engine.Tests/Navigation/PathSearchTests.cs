@@ -1,0 +1,171 @@
+using System.Numerics;
+using ChromaClash.Engine.Navigation;
+
+namespace ChromaClash.Engine.Tests.Navigation;
+
+/// <summary>The grid's path search against a plain A* over the same moves, and its shortcuts against the full work.</summary>
+public sealed class PathSearchTests
+{
+    private const int Size = 40;
+
+    /// <summary>
+    /// A 40 × 40 grid of 1 m cells split by a wall at x = 20 (with a gap when <paramref name="gap"/>),
+    /// scattered blocks, and ground heights that are flat or, with <paramref name="bumpy"/>, random
+    /// steps around the climb, so that some diagonals can be taken one way only.
+    /// </summary>
+    private static NavGrid Grid(int seed, bool bumpy, bool gap)
+    {
+        var settings = new NavGridSettings
+        {
+            boundsMin = Vector3.Zero,
+            boundsMax = new Vector3(Size, 5f, Size),
+            cellSize = 1f,
+            agentClimb = 0.3f,
+        };
+        var grid = new NavGrid(settings, Size, Size);
+        var random = new Random(seed);
+        for (var z = 0; z < Size; z++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var i = grid.Index(x, z);
+                grid.walkable[i] = (x != 20 || (gap && z is > 30 and < 34)) && random.NextDouble() > 0.15;
+                grid.heights[i] = bumpy ? random.NextSingle() * 0.5f : 0f;
+            }
+        }
+        return grid;
+    }
+
+    private static IEnumerable<(Vector3 from, Vector3 to)> Trips(NavGrid grid, int seed, int count)
+    {
+        var random = new Random(seed);
+        var made = 0;
+        while (made < count)
+        {
+            var a = new Vector3(random.Next(Size) + 0.5f, 0f, random.Next(Size) + 0.5f);
+            var b = new Vector3(random.Next(Size) + 0.5f, 0f, random.Next(Size) + 0.5f);
+            if (grid.IsWalkable((int)a.X, (int)a.Z) && grid.IsWalkable((int)b.X, (int)b.Z))
+            {
+                made++;
+                yield return (a with { Y = grid.HeightAt((int)a.X, (int)a.Z) }, b with { Y = grid.HeightAt((int)b.X, (int)b.Z) });
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(2, false, true)]
+    [InlineData(3, true, false)]
+    [InlineData(4, true, true)]
+    public void FindPath_RandomTrips_WalksTheCellsOfAPlainAStar(int seed, bool bumpy, bool gap)
+    {
+        var grid = Grid(seed, bumpy, gap);
+        grid.stopEarlyOutsideRegion = false;
+        var corners = new List<Vector3>();
+        foreach (var (from, to) in Trips(grid, seed, 150))
+        {
+            grid.FindPath(from, to, corners);
+            var expected = PlainAStar(grid, grid.CellOf(from), grid.CellOf(to));
+            Assert.Equal(expected, grid.lastPathCells);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, false, false)]
+    [InlineData(6, true, false)]
+    [InlineData(7, true, true)]
+    public void FindPath_ShortcutsForGoalsOutOfReach_GiveTheFullSearchsPaths(int seed, bool bumpy, bool gap)
+    {
+        var grid = Grid(seed, bumpy, gap);
+        Assert.Equal(!bumpy, grid.movesTwoWay);
+        var quick = new List<Vector3>();
+        var walked = new List<Vector3>();
+        var full = new List<Vector3>();
+        foreach (var (from, to) in Trips(grid, seed, 150))
+        {
+            (grid.stopEarlyOutsideRegion, grid.nearestFromRegionLists) = (true, true);
+            var quickComplete = grid.FindPath(from, to, quick);
+            grid.nearestFromRegionLists = false;
+            var walkedComplete = grid.FindPath(from, to, walked);
+            grid.stopEarlyOutsideRegion = false;
+            var fullComplete = grid.FindPath(from, to, full);
+
+            Assert.Equal(fullComplete, quickComplete);
+            Assert.Equal(fullComplete, walkedComplete);
+            Assert.Equal(full, quick);
+            Assert.Equal(full, walked);
+        }
+    }
+
+    /// <summary>
+    /// A* as first written: the framework's priority queue, moves checked cell by cell with the
+    /// corner rule, ties left in the queue's order; the cells of the path to the goal or, out of
+    /// reach, to the first closed cell nearest it.
+    /// </summary>
+    private static List<int> PlainAStar(NavGrid grid, (int x, int z) from, (int x, int z) to)
+    {
+        (int dx, int dz)[] steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+        const float Sqrt2 = 1.41421356f;
+        static float H(int x, int z, (int x, int z) g)
+        {
+            var dx = Math.Abs(x - g.x);
+            var dz = Math.Abs(z - g.z);
+            return Math.Max(dx, dz) + ((Sqrt2 - 1f) * Math.Min(dx, dz));
+        }
+        var n = grid.width * grid.depth;
+        var gScore = new float[n];
+        var cameFrom = new int[n];
+        var seen = new bool[n];
+        var closed = new bool[n];
+        var open = new PriorityQueue<int, float>();
+        var start = grid.Index(from.x, from.z);
+        var goal = grid.Index(to.x, to.z);
+        (seen[start], gScore[start], cameFrom[start]) = (true, 0f, -1);
+        var bestH = H(from.x, from.z, to);
+        var best = start;
+        open.Enqueue(start, bestH);
+        var last = -1;
+        while (open.TryDequeue(out var current, out _))
+        {
+            if (closed[current])
+            {
+                continue;
+            }
+            closed[current] = true;
+            if (current == goal)
+            {
+                last = goal;
+                break;
+            }
+            int x = current % grid.width, z = current / grid.width;
+            var h = H(x, z, to);
+            if (h < bestH)
+            {
+                (bestH, best) = (h, current);
+            }
+            foreach (var (dx, dz) in steps)
+            {
+                int nx = x + dx, nz = z + dz;
+                var allowed = grid.Connected(x, z, nx, nz) && (dx == 0 || dz == 0 || (grid.Connected(x, z, nx, z) && grid.Connected(x, z, x, nz)));
+                var next = grid.Index(nx, nz);
+                if (!allowed || closed[next])
+                {
+                    continue;
+                }
+                var g = gScore[current] + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                if (!seen[next] || g < gScore[next])
+                {
+                    (seen[next], gScore[next], cameFrom[next]) = (true, g, current);
+                    open.Enqueue(next, g + H(nx, nz, to));
+                }
+            }
+        }
+        var cells = new List<int>();
+        for (var c = last == -1 ? best : last; c != -1; c = cameFrom[c])
+        {
+            cells.Add(c);
+        }
+        cells.Reverse();
+        return cells;
+    }
+}
