@@ -90,10 +90,10 @@ public static class MatchSimulator
     /// once, each match in a world of its own; the results come back in plan order, so the same
     /// plan gives the same results whatever the number of jobs.
     /// <para>
-    /// The matches are played arena by arena (in plan order within an arena), whatever the plan's
+    /// The matches are played arena by arena (<see cref="PlayingOrder"/>), whatever the plan's
     /// order: an arena's surface indexes are made by its first match and shared by the others
-    /// while they are kept, and with every thread on the same one or two arenas a small number
-    /// of them need to be kept.
+    /// while they are kept, and with every thread on the same one or two arenas only a few
+    /// arenas' indexes need to be kept.
     /// </para>
     /// </summary>
     public static SimulatedMatch[] RunAll(IReadOnlyList<(int map, int weapon, int seed)> plan, int jobs)
@@ -148,16 +148,30 @@ public static class MatchSimulator
         return results;
     }
 
-    /// <summary>The plan's indexes arena by arena, the arenas in the order they first come, each arena's matches in plan order.</summary>
+    /// <summary>
+    /// The plan's indexes arena by arena, the arenas in the order they first come and each
+    /// arena's matches in plan order, except that the next arena's first match comes right after
+    /// this arena's first: it makes that arena's surface indexes while the others still play this
+    /// one, so the threads moving on find them made instead of waiting for them.
+    /// </summary>
     public static int[] PlayingOrder(IReadOnlyList<(int map, int weapon, int seed)> plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        var first = new Dictionary<int, int>();
-        for (var i = 0; i < plan.Count; i++)
+        var arenas = Enumerable.Range(0, plan.Count).GroupBy(i => plan[i].map).Select(g => g.ToArray()).ToArray();
+        var order = new List<int>(plan.Count);
+        for (var k = 0; k < arenas.Length; k++)
         {
-            first.TryAdd(plan[i].map, i);
+            if (k == 0)
+            {
+                order.Add(arenas[0][0]);
+            }
+            if (k + 1 < arenas.Length)
+            {
+                order.Add(arenas[k + 1][0]);
+            }
+            order.AddRange(arenas[k].Skip(1));
         }
-        return [.. Enumerable.Range(0, plan.Count).OrderBy(i => first[plan[i].map]).ThenBy(i => i)];
+        return [.. order];
     }
 
     private const int MatchThreadStack = 8 * 1024 * 1024;
