@@ -73,6 +73,28 @@ public sealed class SharedCaptureTests
     }
 
     [Fact]
+    public void SharedIndex_SurfaceMovedInAnotherWorld_GetsAnIndexOfItsOwnAndItsOwnPaint()
+    {
+        var at = new Vector3(0.75f, 0.25f, 0f);
+        var (firstKey, firstIndex) = InWorld(recordCaptures: true, s =>
+        {
+            s.Paint(batches: 1);
+            return (s.Key(), SharedCaptures.Find(s.Key())?.index);
+        });
+        var (movedKey, movedIndex, movedPaint) = InWorld(recordCaptures: true, at, s =>
+        {
+            var paint = s.Paint(batches: 4);
+            return (s.Key(), SharedCaptures.Find(s.Key())?.index, paint);
+        });
+        var computed = InWorld(recordCaptures: false, at, s => s.Paint(batches: 4));
+
+        Assert.NotEqual(firstKey, movedKey);
+        Assert.NotNull(movedIndex);
+        Assert.NotSame(firstIndex, movedIndex);
+        Assert.Equal(computed, movedPaint);
+    }
+
+    [Fact]
     public void RecordedPosition_OverwrittenByACopy_SplatPassUsesTheCopiedTexels()
     {
         var (copied, expected) = InWorld(recordCaptures: true, s =>
@@ -131,11 +153,13 @@ public sealed class SharedCaptureTests
         return index;
     }
 
-    private static T InWorld<T>(bool recordCaptures, Func<Surface, T> body)
+    private static T InWorld<T>(bool recordCaptures, Func<Surface, T> body) => InWorld(recordCaptures, Vector3.Zero, body);
+
+    private static T InWorld<T>(bool recordCaptures, Vector3 at, Func<Surface, T> body)
     {
         using var host = new HeadlessHost(seed: 3);
         RenderDevice.Use(host.world, new SoftwareRenderDevice(recordCaptures));
-        using var surface = new Surface(Size, Vector3.Zero);
+        using var surface = new Surface(Size, at);
         return body(surface);
     }
 

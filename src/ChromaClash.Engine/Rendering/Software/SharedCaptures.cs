@@ -27,8 +27,9 @@ internal static class SharedCaptures
     private static long _clock;
 
     /// <summary>
-    /// Bytes the kept indexes may come to before unused ones are let go: an arena's come to
-    /// 15–40 MB, so the arenas of the matches running at once and the next one's fit.
+    /// Bytes the kept indexes may come to before unused ones are let go: the eight arenas'
+    /// come to about 220 MB together (27 MB an arena on average), so this keeps the arenas of
+    /// the matches running at once and the next one's, as a simulation plays them.
     /// </summary>
     public static long budget { get; set; } = 96L * 1024 * 1024;
 
