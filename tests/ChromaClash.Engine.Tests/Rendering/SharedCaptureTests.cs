@@ -110,26 +110,35 @@ public sealed class SharedCaptureTests
     }
 
     [Fact]
-    public void Trim_OverTheBudget_LetsUnusedIndexesGoAndKeepsTheOnesInUse()
+    public void Trim_OverTheBudget_LetsTheOldestUnusedIndexGoAndKeepsTheOnesInUse()
     {
         var budget = SharedCaptures.budget;
         try
         {
             using var host = new HeadlessHost(seed: 1);
+            // Only this class's tests keep indexes in this process (one at a time): start from none kept.
+            SharedCaptures.Clear();
             // Keys of their own (clear colours nobody else uses), each index a few kilobytes.
-            var keys = Enumerable.Range(0, 3).Select(i => KeyOf(new Vector4(0.25f, 0.5f, i, 0.125f))).ToArray();
+            var keys = Enumerable.Range(0, 4).Select(i => KeyOf(new Vector4(0.25f, 0.5f, i, 0.125f))).ToArray();
             var inUse = SharedCaptures.Acquire(keys[0], SmallIndex);
-            var unused = SharedCaptures.Acquire(keys[1], SmallIndex);
-            SharedCaptures.Release(unused);
+            var older = SharedCaptures.Acquire(keys[1], SmallIndex);
+            var newer = SharedCaptures.Acquire(keys[2], SmallIndex);
+            SharedCaptures.Release(older);
+            SharedCaptures.Release(newer);
 
-            SharedCaptures.budget = 1;
-            var third = SharedCaptures.Acquire(keys[2], SmallIndex);
+            // Room for the three kept now, not for a fourth.
+            SharedCaptures.budget = SharedCaptures.heldBytes;
+            var another = SharedCaptures.Acquire(keys[3], SmallIndex);
 
             Assert.Same(inUse, SharedCaptures.Find(keys[0]));
             Assert.Null(SharedCaptures.Find(keys[1]));
-            Assert.Same(third, SharedCaptures.Find(keys[2]));
+            Assert.Same(newer, SharedCaptures.Find(keys[2]));
+            Assert.Same(another, SharedCaptures.Find(keys[3]));
+            SharedCaptures.budget = 1;
+            SharedCaptures.Release(another);
+            Assert.Same(inUse, SharedCaptures.Find(keys[0]));
+            Assert.Null(SharedCaptures.Find(keys[2]));
             SharedCaptures.Release(inUse);
-            SharedCaptures.Release(third);
             Assert.Null(SharedCaptures.Find(keys[0]));
         }
         finally

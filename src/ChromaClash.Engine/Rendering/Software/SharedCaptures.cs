@@ -8,8 +8,11 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// capture, the position filter and the index build of every surface at every match start, and
 /// their arrays in every world.
 /// <para>
-/// Bounded by <see cref="budget"/>: past it, indexes no world is using go, the ones used least
-/// often first. An index a world still uses stays until that world ends, even over the budget.
+/// Bounded by <see cref="budget"/>: past it, indexes no world is using go, the oldest first. A
+/// simulation plays arena by arena with the next arena's first match ahead, so the oldest unused
+/// index is that of an arena whose matches are over, and the next arena's (made ahead, unused
+/// until its other matches start) stays. An index a world still uses stays until that world ends,
+/// even over the budget.
 /// </para>
 /// </summary>
 internal static class SharedCaptures
@@ -24,7 +27,7 @@ internal static class SharedCaptures
     private static readonly Lock Gate = new();
     private static readonly Dictionary<Key, Entry> Entries = [];
     private static long _bytes;
-    private static long _clock;
+    private static long _made;
 
     /// <summary>
     /// Bytes the kept indexes may come to before unused ones are let go: the eight arenas'
@@ -44,6 +47,11 @@ internal static class SharedCaptures
             }
         }
     }
+
+    /// <summary>Indexes built since the process started (each key once while it stays kept).</summary>
+    public static long builtCount => Interlocked.Read(ref _built);
+
+    private static long _built;
 
     /// <summary>Number of indexes kept now.</summary>
     public static int count
@@ -68,17 +76,12 @@ internal static class SharedCaptures
         Entry? entry;
         lock (Gate)
         {
-            if (Entries.TryGetValue(key, out entry))
+            if (!Entries.TryGetValue(key, out entry))
             {
-                entry.hits++;
-            }
-            else
-            {
-                entry = new Entry();
+                entry = new Entry { order = ++_made };
                 Entries.Add(key, entry);
             }
             entry.users++;
-            entry.lastUse = ++_clock;
         }
         try
         {
@@ -133,7 +136,7 @@ internal static class SharedCaptures
         }
     }
 
-    /// <summary>Drops unused entries, least used first, until the kept bytes are within the budget.</summary>
+    /// <summary>Drops unused entries, the oldest first, until the kept bytes are within the budget.</summary>
     private static void Trim()
     {
         while (_bytes > budget || (budget == 0 && Entries.Count > 0))
@@ -142,7 +145,7 @@ internal static class SharedCaptures
             foreach (var pair in Entries)
             {
                 var e = pair.Value;
-                if (e.users == 0 && (least is not { } l || e.hits < l.Value.hits || (e.hits == l.Value.hits && e.lastUse < l.Value.lastUse)))
+                if (e.users == 0 && (least is not { } l || e.order < l.Value.order))
                 {
                     least = pair;
                 }
@@ -173,8 +176,9 @@ internal static class SharedCaptures
         public WorldPositionIndex? index { get; private set; }
 
         internal int users;
-        internal long hits;
-        internal long lastUse;
+
+        /// <summary>When it was made, among all entries (eviction goes oldest first).</summary>
+        internal long order;
         internal bool counted;
         internal long bytes;
 
@@ -187,6 +191,7 @@ internal static class SharedCaptures
                     return;
                 }
                 var made = build();
+                Interlocked.Increment(ref _built);
                 bytes = (made.cellStart.Length * 4L) + (made.texel.Length * 8L) + (made.position.Length * 12L) + (made.normal.Length * 12L);
                 index = made;
             }
