@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Engine.Core;
+using ChromaClash.Engine.Rendering.Software;
 using ChromaClash.Game.Content.Arenas;
 using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
@@ -10,7 +11,8 @@ namespace ChromaClash.Bench;
 
 /// <summary>
 /// Where a simulated match goes: the sixteen matches of <c>--simulate 16 --seed 1</c> (every arena
-/// with the gun, then with the roller), each with its wall time, the garbage collections and bytes
+/// with the gun, then with the roller; played, as the command plays them, arena by arena, so the
+/// gun match of an arena makes its shared surface indexes and the roller match finds them), each with its wall time, the garbage collections and bytes
 /// it caused and its end-state digest, so a pure speed-up can be checked to change no result;
 /// then the wall time by part of the frame, milliseconds a match, gun and roller side by side.
 /// </summary>
@@ -27,15 +29,18 @@ public static class SimBench
         var count = 2 * ArenaCatalog.Count;
         var byWeapon = new[] { new FrameTimings(), new FrameTimings() };
         var wall = new double[2];
-        for (var i = 0; i < count; i++)
+        var plan = Enumerable.Range(0, count).Select(i => ((i % ArenaCatalog.Count) + 1, (i / ArenaCatalog.Count) + 1, 1 + i)).ToArray();
+        var rows = new string[count];
+        // Played in the order --simulate plays them (arena by arena, so the arena's surface
+        // indexes are made once), printed in plan order.
+        foreach (var i in MatchSimulator.PlayingOrder(plan))
         {
-            var map = (i % ArenaCatalog.Count) + 1;
-            var weapon = (i / ArenaCatalog.Count) + 1;
+            var (map, weapon, seed) = plan[i];
             var (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var paused = GC.GetTotalPauseDuration();
             total.Start();
-            var match = MatchSimulator.Run(map, weapon, 1 + i, byWeapon[weapon - 1]);
+            var match = MatchSimulator.Run(map, weapon, seed, byWeapon[weapon - 1]);
             total.Stop();
             wall[weapon - 1] += match.seconds;
             var (d0, d1, d2) = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
@@ -43,12 +48,18 @@ public static class SimBench
             var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
             pauses += pause;
             sums = (sums.gen0 + d0, sums.gen1 + d1, sums.gen2 + d2, sums.bytes + allocated);
-            output.WriteLine(string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0} {7,6:0.0}  {8:x16}",
-                map, WeaponKind.Name(weapon), match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash));
+            rows[i] = string.Format(c, "  Map_{0} {1,-6} {2,6:0.000} {3,6} {4,5} {5,5} {6,10:0.0} {7,6:0.0}  {8:x16}",
+                map, WeaponKind.Name(weapon), match.seconds, d0, d1, d2, allocated / 1e6, pause, match.stateHash);
+        }
+        foreach (var row in rows)
+        {
+            output.WriteLine(row);
         }
         output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.00} s goal)",
             total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,
             sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
+        output.WriteLine(string.Format(c, "  kept for the process: {0} shared surface indexes, {1:0.0} MB ({3} built in all); texel pool {2:0.0} MB",
+            SharedCaptures.count, SharedCaptures.heldBytes / 1e6, TexelPool.heldBytes / 1e6, SharedCaptures.builtCount));
         PrintParts(output, byWeapon, wall, ArenaCatalog.Count);
     }
 

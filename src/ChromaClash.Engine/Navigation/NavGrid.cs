@@ -13,12 +13,18 @@ public sealed partial class NavGrid
     internal readonly bool[] walkable;
 
     internal NavGrid(NavGridSettings settings, int width, int depth)
+        : this(settings, width, depth, new float[width * depth], new bool[width * depth])
+    {
+    }
+
+    /// <summary>A grid on a ground baked before (shared read-only with other grids); the path searches' scratch is its own.</summary>
+    internal NavGrid(NavGridSettings settings, int width, int depth, float[] heights, bool[] walkable)
     {
         this.settings = settings;
         this.width = width;
         this.depth = depth;
-        heights = new float[width * depth];
-        walkable = new bool[width * depth];
+        this.heights = heights;
+        this.walkable = walkable;
         _gScore = new float[width * depth];
         _cameFrom = new int[width * depth];
         _visitStamp = new int[width * depth];

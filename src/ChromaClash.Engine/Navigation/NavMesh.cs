@@ -7,11 +7,11 @@ namespace ChromaClash.Engine.Navigation;
 /// <summary>The navigation of the world running on this thread: its baked grid and sampling.</summary>
 public static class NavMesh
 {
-    /// <summary>Bakes the grid from the world's colliders and makes it the one agents walk on.</summary>
+    /// <summary>Bakes the grid from the world's colliders (or takes the ground of an equal bake made before, <see cref="NavBakes"/>) and makes it the one agents walk on.</summary>
     public static NavGrid Bake(World world, NavGridSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var grid = NavGrid.Bake(PhysicsWorld.For(world), settings);
+        var grid = NavBakes.Bake(world, PhysicsWorld.For(world), settings);
         NavigationService.For(world).grid = grid;
         return grid;
     }

@@ -43,6 +43,9 @@ public sealed class RenderTexture : Texture
     /// </summary>
     internal bool heldOnCpu { get; set; }
 
+    /// <summary>The software device's note of how the texels are made, kept until they are needed (see <see cref="Software.CaptureRecipe"/>).</summary>
+    internal Software.CaptureRecipe? captureRecipe { get; set; }
+
     public bool IsCreated() => device is not null;
 
     /// <summary>Allocates the storage on the running world's device (cleared to transparent black).</summary>

@@ -89,63 +89,38 @@ public static class MatchSimulator
     /// Plays every match of <paramref name="plan"/>, on up to <paramref name="jobs"/> threads at
     /// once, each match in a world of its own; the results come back in plan order, so the same
     /// plan gives the same results whatever the number of jobs.
+    /// <para>
+    /// The matches are played arena by arena (<see cref="PlayingOrder"/>), whatever the plan's
+    /// order: an arena's surface indexes are made by its first match and shared by the others
+    /// while they are kept, and with every thread on the same one or two arenas only a few
+    /// arenas' indexes need to be kept.
+    /// </para>
     /// </summary>
     public static SimulatedMatch[] RunAll(IReadOnlyList<(int map, int weapon, int seed)> plan, int jobs)
     {
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
         var results = new SimulatedMatch[plan.Count];
+        var order = PlayingOrder(plan);
         jobs = Math.Min(jobs, plan.Count);
         if (jobs <= 1)
         {
-            for (var i = 0; i < plan.Count; i++)
+            foreach (var i in order)
             {
                 results[i] = Run(plan[i].map, plan[i].weapon, plan[i].seed);
             }
             return results;
         }
-        var taken = new bool[plan.Count];
-        var gate = new Lock();
+        var next = -1;
         Exception? failure = null;
-        // The next match for a thread: another of the arena it just played when one is left, so
-        // the arrays its world gave back fit the next one, else the first one nobody took.
-        int Next(int lastMap)
-        {
-            lock (gate)
-            {
-                var first = -1;
-                for (var i = 0; i < plan.Count; i++)
-                {
-                    if (taken[i])
-                    {
-                        continue;
-                    }
-                    if (first < 0)
-                    {
-                        first = i;
-                    }
-                    if (plan[i].map == lastMap)
-                    {
-                        first = i;
-                        break;
-                    }
-                }
-                if (first >= 0)
-                {
-                    taken[first] = true;
-                }
-                return first;
-            }
-        }
         void Work()
         {
             try
             {
-                var lastMap = -1;
-                for (int i; Volatile.Read(ref failure) is null && (i = Next(lastMap)) >= 0;)
+                for (int at; Volatile.Read(ref failure) is null && (at = Interlocked.Increment(ref next)) < order.Length;)
                 {
+                    var i = order[at];
                     results[i] = Run(plan[i].map, plan[i].weapon, plan[i].seed);
-                    lastMap = plan[i].map;
                 }
             }
             catch (Exception ex)
@@ -171,6 +146,32 @@ public static class MatchSimulator
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
         return results;
+    }
+
+    /// <summary>
+    /// The plan's indexes arena by arena, the arenas in the order they first come and each
+    /// arena's matches in plan order, except that the next arena's first match comes right after
+    /// this arena's first: it makes that arena's surface indexes while the others still play this
+    /// one, so the threads moving on find them made instead of waiting for them.
+    /// </summary>
+    public static int[] PlayingOrder(IReadOnlyList<(int map, int weapon, int seed)> plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        var arenas = Enumerable.Range(0, plan.Count).GroupBy(i => plan[i].map).Select(g => g.ToArray()).ToArray();
+        var order = new List<int>(plan.Count);
+        for (var k = 0; k < arenas.Length; k++)
+        {
+            if (k == 0)
+            {
+                order.Add(arenas[0][0]);
+            }
+            if (k + 1 < arenas.Length)
+            {
+                order.Add(arenas[k + 1][0]);
+            }
+            order.AddRange(arenas[k].Skip(1));
+        }
+        return [.. order];
     }
 
     private const int MatchThreadStack = 8 * 1024 * 1024;

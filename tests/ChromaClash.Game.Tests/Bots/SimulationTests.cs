@@ -43,6 +43,30 @@ public sealed class SimulationTests : GameTestBase
         Assert.StartsWith("8 matches in ", runs[1][9]);
     }
 
+    [Fact]
+    public async Task SeededSimulation_OneArenaOnFourJobsAtOnce_PrintsTheTableOfOneJob()
+    {
+        // Four worlds on one arena at the same time read its surface indexes from one shared
+        // copy; one job reads them one match after another.
+        var runs = await Task.WhenAll(
+            SimulateInChildProcess(["--simulate", "8", "--seed", "3", "--map", "2", "--jobs", "1"]),
+            SimulateInChildProcess(["--simulate", "8", "--seed", "3", "--map", "2", "--jobs", "4"]));
+        Assert.Equal(4, runs[0].Length);
+        Assert.Equal(runs[0][..3], runs[1][..3]);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 1, 2, 3, 1, 2, 3 }, new[] { 0, 1, 3, 6, 2, 4, 7, 5, 8 })]
+    [InlineData(new[] { 4, 4, 4 }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 5, 6, 6, 5 }, new[] { 0, 1, 3, 2 })]
+    [InlineData(new int[0], new int[0])]
+    public void PlayingOrder_Plan_GoesArenaByArenaWithTheNextArenasFirstMatchAhead(int[] maps, int[] expected)
+    {
+        var plan = maps.Select((map, i) => (map, 1, i)).ToArray();
+
+        Assert.Equal(expected, MatchSimulator.PlayingOrder(plan));
+    }
+
     private static async Task<string[]> SimulateInChildProcess(string[] args)
     {
         await Task.Yield();

@@ -15,7 +15,7 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// </summary>
 public sealed partial class GpuRenderDevice
 {
-    private readonly SoftwareRenderDevice _cpu = new();
+    private readonly SoftwareRenderDevice _cpu = new(recordCaptures: false);
     private byte[] _uploadScratch = [];
 
     /// <summary>A device whose paint passes run on the GPU, or with <paramref name="paintOnCpu"/> on the CPU path.</summary>

@@ -1,10 +1,19 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChromaClash.Engine.Rendering.Software;
 
-/// <summary>The world-space capture shaders (Hidden/PaintPos, PaintTangent, PaintBinormal) on arrays.</summary>
+/// <summary>
+/// The world-space capture shaders (Hidden/PaintPos, PaintTangent, PaintBinormal) on arrays,
+/// working out recorded captures, and the position indexes the splat pass reads.
+/// </summary>
 public sealed partial class SoftwareRenderDevice
 {
+    // The shared index each position texture of this world uses now, and every shared index
+    // this world holds (handed back when it ends).
+    private readonly ConditionalWeakTable<RenderTexture, HeldIndex> _indexOf = [];
+    private readonly List<SharedCaptures.Entry> _held = [];
+
     internal enum CaptureKind
     {
         Position,
@@ -18,17 +27,14 @@ public sealed partial class SoftwareRenderDevice
     /// binormal (8-bit, encoded as v · 0.5 + 0.5, a = 1) of the surface point there,
     /// interpolated across the triangle as a GPU would.
     /// </summary>
-    private static void Capture(SoftwareImage img, MeshRenderer renderer, int submesh, CaptureKind kind)
+    private static void Capture(SoftwareImage img, CapturedMesh mesh, int submesh, Matrix4x4 model, CaptureKind kind)
     {
-        var mesh = renderer.mesh!;
-        MeshTangents.Ensure(mesh);
-        var tris = mesh.GetTriangles(submesh);
-        var uv = mesh.uv;
-        if (uv.Length != mesh.vertexCount)
+        if (!Drawable(mesh))
         {
             return;
         }
-        var model = renderer.transform.localToWorldMatrix;
+        var tris = mesh.triangles[submesh];
+        var uv = mesh.uv;
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var verts = mesh.vertices;
@@ -90,6 +96,116 @@ public sealed partial class SoftwareRenderDevice
             }
         }
     }
+
+    /// <summary>A mesh without a texture coordinate for every vertex has no texture layout to draw: the pass leaves the texels as they are.</summary>
+    private static bool Drawable(CapturedMesh mesh) => mesh.uv.Length == mesh.vertices.Length;
+
+    /// <summary>Works out the texels of <paramref name="recipe"/> into <paramref name="into"/> (of its shape; already all zero when <paramref name="zeroed"/>).</summary>
+    private static void Realise(CaptureRecipe recipe, SoftwareImage into, bool zeroed)
+    {
+        switch (recipe.step)
+        {
+            case CaptureStep.Cleared:
+                if (!zeroed || recipe.color != Vector4.Zero)
+                {
+                    into.Fill(recipe.color);
+                }
+                return;
+            case CaptureStep.Drawn:
+                Realise(recipe.from!, into, zeroed);
+                Capture(into, recipe.mesh!, recipe.submesh, recipe.model, recipe.kind);
+                return;
+            default:
+                var from = recipe.from!;
+                var source = new SoftwareImage(from.width, from.height, from.isFloat, mipCount: 1);
+                Realise(from, source, zeroed: true);
+                Dilate(source, into);
+                source.Recycle();
+                return;
+        }
+    }
+
+    /// <summary>A new image holding the texels of <paramref name="recipe"/>; the caller recycles it.</summary>
+    private static SoftwareImage Realised(CaptureRecipe recipe)
+    {
+        var img = new SoftwareImage(recipe.width, recipe.height, recipe.isFloat, mipCount: 1);
+        Realise(recipe, img, zeroed: true);
+        img.MarkWritten();
+        return img;
+    }
+
+    /// <summary>
+    /// The position index of a paint texture of the given size over <paramref name="worldPos"/>,
+    /// with the surface normals from <paramref name="tangent"/> and <paramref name="binormal"/>
+    /// (none when either is null). When all three are still recipes and large enough, it is the
+    /// process's shared index for them; otherwise the one cached on the position image.
+    /// </summary>
+    private WorldPositionIndex PositionIndexOf(Texture worldPos, Texture? tangent, Texture? binormal, int paintWidth, int paintHeight)
+    {
+        if (recordsCaptures && worldPos is RenderTexture { captureRecipe: { } position } positionTexture
+            && (long)position.width * position.height >= SharedCaptures.MinTexels
+            && RecipeOf(tangent, out var tangentRecipe) && RecipeOf(binormal, out var binormalRecipe))
+        {
+            var key = new SharedCaptures.Key(position, tangentRecipe, binormalRecipe, paintWidth, paintHeight);
+            if (_indexOf.TryGetValue(positionTexture, out var held) && held.key.Equals(key))
+            {
+                return held.entry.index!;
+            }
+            var entry = SharedCaptures.Acquire(key, () => BuildIndex(key));
+            _held.Add(entry);
+            if (held is not null)
+            {
+                // The texture was captured again (it moved): the index of the old capture is no longer this world's.
+                _held.Remove(held.entry);
+                SharedCaptures.Release(held.entry);
+            }
+            _indexOf.AddOrUpdate(positionTexture, new HeldIndex(key, entry));
+            return entry.index!;
+        }
+        var posImg = ImageOf(worldPos);
+        var index = posImg.positionIndex;
+        if (index is null || index.sourceVersion != posImg.version || index.paintWidth != paintWidth || index.paintHeight != paintHeight)
+        {
+            index?.Recycle();
+            index = WorldPositionIndex.Build(posImg, paintWidth, paintHeight);
+            posImg.positionIndex = index;
+        }
+        index.SetFacing(tangent is null ? null : ImageOf(tangent), binormal is null ? null : ImageOf(binormal));
+        return index;
+    }
+
+    /// <summary>True with the recipe of a texture that is still one (null for no texture); false for texels already worked out.</summary>
+    private static bool RecipeOf(Texture? texture, out CaptureRecipe? recipe)
+    {
+        recipe = (texture as RenderTexture)?.captureRecipe;
+        return texture is null || recipe is not null;
+    }
+
+    /// <summary>The index for a key, from captures worked out into scratch images that go straight back to the texel pool.</summary>
+    private static WorldPositionIndex BuildIndex(SharedCaptures.Key key)
+    {
+        var position = Realised(key.position);
+        var index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
+        position.Recycle();
+        var tangent = key.tangent is null ? null : Realised(key.tangent);
+        var binormal = key.binormal is null ? null : Realised(key.binormal);
+        index.SetFacing(tangent, binormal);
+        tangent?.Recycle();
+        binormal?.Recycle();
+        return index;
+    }
+
+    private void ReleaseSharedIndexes()
+    {
+        foreach (var entry in _held)
+        {
+            SharedCaptures.Release(entry);
+        }
+        _held.Clear();
+        _indexOf.Clear();
+    }
+
+    private sealed record HeldIndex(SharedCaptures.Key key, SharedCaptures.Entry entry);
 
     private static double Edge(Vector2 a, Vector2 b, Vector2 p) => ((double)(b.X - a.X) * (p.Y - a.Y)) - ((double)(b.Y - a.Y) * (p.X - a.X));
 

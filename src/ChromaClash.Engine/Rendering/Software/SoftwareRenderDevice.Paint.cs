@@ -47,18 +47,8 @@ public sealed partial class SoftwareRenderDevice
         BringUpTo(dst, lastImg);
         dst.BeginDerived();
 
-        var posImg = ImageOf(worldPos);
-        var index = posImg.positionIndex;
-        if (index is null || index.sourceVersion != posImg.version || index.paintWidth != dst.width || index.paintHeight != dst.height)
-        {
-            index?.Recycle();
-            index = WorldPositionIndex.Build(posImg, dst.width, dst.height);
-            posImg.positionIndex = index;
-        }
         var facing = m.GetInt("_HasFacing") != 0;
-        index.SetFacing(
-            facing && m.GetTexture("_WorldTangentTex") is { } tan ? ImageOf(tan) : null,
-            facing && m.GetTexture("_WorldBinormalTex") is { } bin ? ImageOf(bin) : null);
+        var index = PositionIndexOf(worldPos, facing ? m.GetTexture("_WorldTangentTex") : null, facing ? m.GetTexture("_WorldBinormalTex") : null, dst.width, dst.height);
 
         var atlas = m.GetTexture("_MainTex") is { } tex ? ImageOf(tex) : null;
         var alpha = atlas?.AlphaPlane();

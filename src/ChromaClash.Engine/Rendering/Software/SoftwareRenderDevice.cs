@@ -7,9 +7,22 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// The CPU reference device: render textures are arrays, and the engine's built-in passes are
 /// computed in C# with the same meaning as their GLSL versions (the GPU/software parity test
 /// holds the two together). It draws no scene: cameras only run their command lists here.
+/// <para>
+/// With <see cref="recordsCaptures"/> (the headless worlds) a clear, the world-space captures
+/// and the position filter are written down on the texture (<see cref="CaptureRecipe"/>) instead
+/// of computed; the texels are worked out when something reads them. The splat pass needs only a
+/// surface's position index, which is the same for every world playing the arena and comes from
+/// <see cref="SharedCaptures"/>, so the capture textures of a match are usually never filled.
+/// </para>
 /// </summary>
 public sealed partial class SoftwareRenderDevice : RenderDevice
 {
+    /// <summary>A device for a headless world, or with <paramref name="recordCaptures"/> false one that computes every pass at once (the GPU device's paint path, which uploads the texels it holds).</summary>
+    public SoftwareRenderDevice(bool recordCaptures = true) => recordsCaptures = recordCaptures;
+
+    /// <summary>Clears, captures and the position filter are recorded and worked out when read.</summary>
+    public bool recordsCaptures { get; }
+
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     // What this device gave storage to, so the storage can go back to the pool when it ends.
@@ -31,7 +44,17 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
 
     internal override void Allocate(RenderTexture texture)
     {
-        texture.softwareImage = new SoftwareImage(texture.width, texture.height, texture.format == RenderTextureFormat.ARGBFloat, texture.mipCount);
+        if (recordsCaptures && CaptureRecipe.Fits(texture))
+        {
+            // Transparent black, as allocated storage is: the arrays come when something reads it.
+            texture.softwareImage = null;
+            texture.captureRecipe = CaptureRecipe.Cleared(texture, Vector4.Zero);
+        }
+        else
+        {
+            texture.softwareImage = NewImage(texture);
+            texture.captureRecipe = null;
+        }
         texture.contentVersion++;
         if (_allocated.Count >= 64 && (_allocated.Count & 63) == 0)
         {
@@ -44,6 +67,7 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
     {
         texture.softwareImage?.Recycle();
         texture.softwareImage = null;
+        texture.captureRecipe = null;
         _allocated.RemoveAll(w => !w.TryGetTarget(out var t) || ReferenceEquals(t, texture));
     }
 
@@ -60,10 +84,12 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
             {
                 texture.softwareImage?.Recycle();
                 texture.softwareImage = null;
+                texture.captureRecipe = null;
                 texture.device = null;
             }
         }
         _allocated.Clear();
+        ReleaseSharedIndexes();
         TexelPool.Return(_slot);
         TexelPool.Return(_tileStamp);
         _slot = _tileStamp = [];
@@ -73,6 +99,12 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
 
     internal override void Clear(RenderTexture target, Color color)
     {
+        if (recordsCaptures && CaptureRecipe.Fits(target))
+        {
+            target.captureRecipe = CaptureRecipe.Cleared(target, new Vector4(color.r, color.g, color.b, color.a));
+            target.contentVersion++;
+            return;
+        }
         var img = ImageOf(target);
         img.Fill(new Vector4(color.r, color.g, color.b, color.a));
         img.MarkWritten();
@@ -110,14 +142,33 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
             WarnOnce(material.shader, $"The software device has no version of shader '{material.shader}'; the draw is skipped.");
             return;
         }
+        var mesh = CapturedMesh.Of(renderer.mesh!);
+        var model = renderer.transform.localToWorldMatrix;
+        if (recordsCaptures && target.captureRecipe is { } recipe)
+        {
+            if (Drawable(mesh))
+            {
+                target.captureRecipe = recipe.Drawn(mesh, submesh, model, kindOf.Value);
+            }
+            target.contentVersion++;
+            return;
+        }
         var img = ImageOf(target);
-        Capture(img, renderer, submesh, kindOf.Value);
+        Capture(img, mesh, submesh, model, kindOf.Value);
         Finish(target, img);
     }
 
     internal override void Blit(Texture? source, RenderTexture dest, Material? material, int pass)
     {
         passCount++;
+        if (recordsCaptures && material is { shader: "Hidden/PaintBlit" } && pass == 2 && !ReferenceEquals(source, dest)
+            && source is RenderTexture { captureRecipe: { } filtered } && CaptureRecipe.Fits(dest))
+        {
+            material.SetTexture("_MainTex", source);
+            dest.captureRecipe = filtered.Filtered(dest);
+            dest.contentVersion++;
+            return;
+        }
         var dst = ImageOf(dest);
         if (material is null)
         {
@@ -161,10 +212,14 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
         switch (texture)
         {
             case RenderTexture rt:
-                if (rt.softwareImage is null)
+                var fresh = rt.softwareImage is null;
+                // A render texture made on another device still gets storage here.
+                rt.softwareImage ??= NewImage(rt);
+                if (rt.captureRecipe is { } recipe)
                 {
-                    // A render texture made on another device still gets storage here.
-                    rt.softwareImage = new SoftwareImage(rt.width, rt.height, rt.format == RenderTextureFormat.ARGBFloat, rt.mipCount);
+                    rt.captureRecipe = null;
+                    Realise(recipe, rt.softwareImage, zeroed: fresh);
+                    rt.softwareImage.MarkWritten();
                 }
                 return rt.softwareImage;
             case Texture2D t2:
@@ -182,6 +237,9 @@ public sealed partial class SoftwareRenderDevice : RenderDevice
                 throw new ArgumentException($"Unsupported texture type {texture.GetType().Name}.", nameof(texture));
         }
     }
+
+    private static SoftwareImage NewImage(RenderTexture rt) =>
+        new(rt.width, rt.height, rt.format == RenderTextureFormat.ARGBFloat, rt.mipCount);
 
     private static void Finish(RenderTexture dest, SoftwareImage img)
     {
