@@ -128,8 +128,8 @@ public static class ZombieBench
     private static void Windowed(TextWriter output)
     {
         output.WriteLine("  windowed, ms per frame (render to render)          median     p99  frames | update   draw present | draw calls (instanced: calls, copies)");
-        // The horde drawn one renderer at a time beside the same build's instanced drawing, in one
-        // run: every variant plays the same frames (a fixed frame delta and seed), and the variants
+        // The horde drawn as before (one draw per renderer, every head whole) beside the same
+        // build's instanced drawing with coarser far heads, in one run: every variant plays the same frames (a fixed frame delta and seed), and the variants
         // take turns, twice each, so a change in the machine's load falls on all of them.
         var variants = new[] { (540, 960, 100, true), (540, 960, 100, false), (540, 960, 0, true), (1280, 720, 100, true), (1280, 720, 100, false), (1280, 720, 0, true) };
         var measured = variants.ToDictionary(v => v, _ => new List<Frame>());
@@ -153,9 +153,11 @@ public static class ZombieBench
             var median = sorted[sorted.Length / 2];
             var p99 = sorted[(int)(sorted.Length * 0.99)];
             var counts = frames[frames.Length / 2].counts;
-            var what = horde == 0 ? $"{w}x{h}, no horde" : $"{w}x{h}, horde of {horde}{(instanced ? ", instanced" : ", one draw each")}";
+            var what = horde == 0 ? $"{w}x{h}, no horde" : $"{w}x{h}, horde of {horde}{(instanced ? " (now)" : ", as before")}";
+            // Where the slowest frames lose their time: the split of the slowest 1 %, averaged.
+            var slowest = frames.OrderByDescending(f => f.interval).Take(Math.Max(1, frames.Length / 100)).ToArray();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    {what,-48} {median,7:F2} {p99,7:F2} {sorted.Length,7} | {Median(f => f.update),6:F2} {Median(f => f.draw),6:F2} {Median(f => f.present),7:F2} | {counts.draws,5} ({counts.instancedDraws}, {counts.instances})   median {median / FrameGoalMs:F2}x, p99 {p99 / FrameGoalMs:F2}x the {FrameGoalMs:F1} ms goal"));
+                $"    {what,-48} {median,7:F2} {p99,7:F2} {sorted.Length,7} | {Median(f => f.update),6:F2} {Median(f => f.draw),6:F2} {Median(f => f.present),7:F2} | {counts.draws,5} ({counts.instancedDraws}, {counts.instances})   median {median / FrameGoalMs:F2}x, p99 {p99 / FrameGoalMs:F2}x the {FrameGoalMs:F1} ms goal; slowest 1 %: update {slowest.Average(f => f.update):F1}, draw {slowest.Average(f => f.draw):F1}, present {slowest.Average(f => f.present):F1}"));
         }
     }
 
@@ -214,10 +216,11 @@ public static class ZombieBench
         }
     }
 
-    private static readonly (string name, bool instanced)[] Ways =
+    private static readonly (string name, bool instanced, bool farMeshes)[] Ways =
     [
-        ("one draw each", false),
-        ("instanced", true),
+        ("one draw each, every head whole (before)", false, false),
+        ("instanced, every head whole", true, false),
+        ("instanced, far heads coarser (now)", true, true),
     ];
 
     /// <summary>Once the horde is out, stops the clock and switches the way of drawing every frame.</summary>
@@ -257,6 +260,7 @@ public static class ZombieBench
                 if (RenderDevice.For(world) is GpuRenderDevice device)
                 {
                     device.instancedDrawing = Ways[_way].instanced;
+                    device.farMeshes = Ways[_way].farMeshes;
                 }
             }
             _lastRenderStart = renderStart();
@@ -328,6 +332,7 @@ public static class ZombieBench
             if (RenderDevice.For(world) is GpuRenderDevice device)
             {
                 device.instancedDrawing = instanced;
+                device.farMeshes = instanced;
             }
             if (ZombieGameManager.instance is { started: false } choosing)
             {

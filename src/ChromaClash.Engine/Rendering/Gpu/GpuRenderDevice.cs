@@ -43,6 +43,9 @@ public sealed partial class GpuRenderDevice : RenderDevice
     /// </summary>
     public bool instancedDrawing { get; set; } = true;
 
+    /// <summary>Whether renderers far from the camera draw their coarser <see cref="MeshRenderer.farMesh"/> (on by default; off for comparison).</summary>
+    public bool farMeshes { get; set; } = true;
+
     /// <summary>The draw calls of the last scene pass through a camera.</summary>
     public DrawCounts lastScenePass { get; internal set; }
 

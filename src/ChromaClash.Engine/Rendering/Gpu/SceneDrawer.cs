@@ -70,6 +70,7 @@ internal static class SceneDrawer
         var counts = default(DrawCounts);
         // Every draw costs its call whether or not a pixel lands: what lies outside the view is skipped.
         var frustum = new ViewFrustum(camera, aspect);
+        var eye = camera.transform.position;
         foreach (var r in scene.renderers)
         {
             if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
@@ -82,16 +83,17 @@ internal static class SceneDrawer
                 continue;
             }
             var model = r.transform.localToWorldMatrix * FlipZ;
-            for (var sub = 0; sub < r.mesh.subMeshCount; sub++)
+            var mesh = r.farMesh is { } far && device.farMeshes && Vector3.DistanceSquared(center, eye) > r.farDistance * r.farDistance ? far : r.mesh;
+            for (var sub = 0; sub < mesh.subMeshCount; sub++)
             {
                 var material = r.MaterialFor(sub);
                 if (instanced is null)
                 {
-                    DrawSingle(pass, r.mesh, sub, material, model, ref counts);
+                    DrawSingle(pass, mesh, sub, material, model, ref counts);
                 }
                 else if (InstanceBatches.Accepts(material))
                 {
-                    batches.Add(r.mesh, sub, material, model);
+                    batches.Add(mesh, sub, material, model);
                 }
                 else
                 {
@@ -100,7 +102,7 @@ internal static class SceneDrawer
                         // What is drawn behind a see-through surface must be there before it, as in the renderers' order.
                         DrawBatches(pass, batches, instanced, ref counts);
                     }
-                    DrawSingle(pass, r.mesh, sub, material, model, ref counts);
+                    DrawSingle(pass, mesh, sub, material, model, ref counts);
                 }
             }
         }
