@@ -11,6 +11,8 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// renderers that ask for one (through a grid of which blobs reach where, so pixels far from all of them skip the work). The engine's frame is left-handed (+Z forward) and OpenGL's is
 /// right-handed, so every model matrix and the camera are mirrored in Z on the way in; the
 /// mirror flips triangle winding, which is why front faces are culled while the scene draws.
+/// Renderers that differ only in placement and tint share instanced calls (<see cref="InstanceBatches"/>);
+/// a crowd of a hundred is a handful of calls instead of hundreds.
 /// </summary>
 internal static class SceneDrawer
 {
