@@ -148,8 +148,10 @@ internal static class SceneDrawer
             return;
         }
         var enabled = false;
-        foreach (var batch in batches.pending)
+        // By index: a foreach through the read-only list would box its enumerator every pass.
+        for (var i = 0; i < batches.pending.Count; i++)
         {
+            var batch = batches.pending[i];
             if (batch.count == 1)
             {
                 DrawSingle(pass, batch.mesh!, batch.submesh, batch.firstMaterial, batch.instances[0].model, ref counts);
