@@ -27,6 +27,7 @@ public static class SideBySide
         ["jobs"] = ProcessBench.Jobs,
         ["memory"] = ProcessBench.Memory,
         ["zombie"] = ZombieBench.Run,
+        ["zombie-draw"] = ZombieBench.Drawing,
     };
 
     public static void Register(string name, Action<TextWriter> suite) => Suites[name] = suite;

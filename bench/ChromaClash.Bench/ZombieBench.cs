@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
+using ChromaClash.Engine.Rendering;
+using ChromaClash.Engine.Rendering.Gpu;
 using ChromaClash.Engine.Storage;
 using ChromaClash.Game;
 using ChromaClash.Game.Content;
@@ -42,6 +44,18 @@ public static class ZombieBench
         var worst = Math.Max(variants[0].figures.walking.median, variants[0].figures.crowded.median);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  the horde's worst median is {worst / SimulationGoalMs:F2}x the {SimulationGoalMs:F0} ms goal; walking in, searched paths against straight ones: median x{variants[1].figures.walking.median / variants[0].figures.walking.median:F2}, p99 x{variants[1].figures.walking.p99 / variants[0].figures.walking.p99:F2} (the once-a-second re-planning)"));
+        Drawing(output);
+    }
+
+    /// <summary>The windowed half alone: one frozen frame drawn each way in turn, then whole runs of the scene.</summary>
+    public static void Drawing(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("  windowed frame time: skipped (no display; run under xvfb-run -a)");
+            return;
+        }
+        FrozenFrame(output);
         Windowed(output);
     }
 
@@ -113,38 +127,162 @@ public static class ZombieBench
 
     private static void Windowed(TextWriter output)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        output.WriteLine("  windowed, ms per frame (render to render)          median     p99  frames | update   draw present | draw calls (instanced: calls, copies)");
+        // The horde drawn as before (one draw per renderer, every head whole) beside the same
+        // build's instanced drawing with coarser far heads, in one run: every variant plays the same frames (a fixed frame delta and seed), and the variants
+        // take turns, twice each, so a change in the machine's load falls on all of them.
+        var variants = new[] { (540, 960, 100, true), (540, 960, 100, false), (540, 960, 0, true), (1280, 720, 100, true), (1280, 720, 100, false), (1280, 720, 0, true) };
+        var measured = variants.ToDictionary(v => v, _ => new List<Frame>());
+        for (var round = 0; round < 2; round++)
         {
-            output.WriteLine("  windowed frame time: skipped (no display; run under xvfb-run -a)");
-            return;
+            foreach (var v in variants)
+            {
+                measured[v].AddRange(WindowedRun(v.Item1, v.Item2, v.Item3, v.Item4).Skip(120));
+            }
         }
-        output.WriteLine("  windowed, ms per frame (render to render)      median     p99  frames");
+        foreach (var (w, h, horde, instanced) in variants)
+        {
+            var frames = measured[(w, h, horde, instanced)].ToArray();
+            if (frames.Length == 0)
+            {
+                output.WriteLine($"    {w}x{h}: no frames measured");
+                continue;
+            }
+            double Median(Func<Frame, double> pick) => frames.Select(pick).Order().ElementAt(frames.Length / 2);
+            var sorted = frames.Select(f => f.interval).Order().ToArray();
+            var median = sorted[sorted.Length / 2];
+            var p99 = sorted[(int)(sorted.Length * 0.99)];
+            var counts = frames[frames.Length / 2].counts;
+            var what = horde == 0 ? $"{w}x{h}, no horde" : $"{w}x{h}, horde of {horde}{(instanced ? " (now)" : ", as before")}";
+            // Where the slowest frames lose their time: the split of the slowest 1 %, averaged.
+            var slowest = frames.OrderByDescending(f => f.interval).Take(Math.Max(1, frames.Length / 100)).ToArray();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {what,-48} {median,7:F2} {p99,7:F2} {sorted.Length,7} | {Median(f => f.update),6:F2} {Median(f => f.draw),6:F2} {Median(f => f.present),7:F2} | {counts.draws,5} ({counts.instancedDraws}, {counts.instances})   median {median / FrameGoalMs:F2}x, p99 {p99 / FrameGoalMs:F2}x the {FrameGoalMs:F1} ms goal; slowest 1 %: update {slowest.Average(f => f.update):F1}, draw {slowest.Average(f => f.draw):F1}, present {slowest.Average(f => f.present):F1}"));
+        }
+    }
+
+    /// <summary>
+    /// One frame of the horde held still (time scale 0 once it is out) and drawn over and over,
+    /// the ways to draw it taking turns frame by frame: load on the machine falls on every way alike.
+    /// </summary>
+    private static void FrozenFrame(TextWriter output)
+    {
+        output.WriteLine("  one frame of the horde held still, drawn each way in turn   median frame   draw  present | draw calls (instanced: calls, copies)");
         foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
         {
-            foreach (var horde in new[] { 100, 0 })
+            var byWay = new List<Frame>[Ways.Length];
+            for (var i = 0; i < byWay.Length; i++)
             {
-                var sorted = WindowedRun(w, h, horde).Skip(120).Order().ToArray();
-                if (sorted.Length == 0)
+                byWay[i] = [];
+            }
+            var previous = Prefs.Use(new MemoryPrefs());
+            try
+            {
+                GameStatics.Reset();
+                DesktopHost? current = null;
+                var renderStart = 0L;
+                using var host = new DesktopHost(new DesktopOptions
                 {
-                    output.WriteLine($"    {w}x{h}: no frames measured");
+                    width = w,
+                    height = h,
+                    targetFps = 0,
+                    fpsLocked = true,
+                    maxFrames = 300 + (Ways.Length * 150),
+                    fixedFrameDelta = 1f / 60f,
+                    seed = 3,
+                    configureWorld = world => world.AddSystem(new Mark(() => renderStart = Stopwatch.GetTimestamp())),
+                }, SceneCatalog.Create());
+                current = host;
+                host.AddRenderLayer(() => new Alternator(byWay, () => renderStart, () => current.lastFrameTiming));
+                host.Run(ZombieScene.SceneName);
+            }
+            finally
+            {
+                Prefs.Use(previous);
+                GameStatics.Reset();
+            }
+            for (var i = 0; i < Ways.Length; i++)
+            {
+                var frames = byWay[i].ToArray();
+                if (frames.Length == 0)
+                {
                     continue;
                 }
-                var median = sorted[sorted.Length / 2];
-                var what = horde > 0 ? $"{w}x{h}, horde of {horde} walking in" : $"{w}x{h}, no horde";
+                double Median(Func<Frame, double> pick) => frames.Select(pick).Order().ElementAt(frames.Length / 2);
+                var counts = frames[0].counts;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    {what,-44} {median,7:F2} {sorted[(int)(sorted.Length * 0.99)],7:F2} {sorted.Length,7}   {median / FrameGoalMs:F2}x the {FrameGoalMs:F1} ms goal"));
+                    $"    {w}x{h}, {Ways[i].name,-46} {Median(f => f.update + f.draw + f.present),10:F2} {Median(f => f.draw),6:F2} {Median(f => f.present),8:F2} | {counts.draws,5} ({counts.instancedDraws}, {counts.instances})"));
             }
         }
     }
 
-    /// <summary>Render-to-render intervals of a windowed run with the horde walking in (uncapped frame rate).</summary>
-    private static List<double> WindowedRun(int width, int height, int horde)
+    private static readonly (string name, bool instanced, bool farMeshes)[] Ways =
+    [
+        ("one draw each, every head whole (before)", false, false),
+        ("instanced, every head whole", true, false),
+        ("instanced, far heads coarser (now)", true, true),
+    ];
+
+    /// <summary>Once the horde is out, stops the clock and switches the way of drawing every frame.</summary>
+    private sealed class Alternator(List<Frame>[] into, Func<long> renderStart, Func<DesktopFrameTiming> lastFrame) : IWorldSystem
     {
-        var intervals = new List<double>();
+        private int _frame;
+        private int _way = -1;
+        private int _lastWay = -1;
+        private long _lastRenderStart;
+        private DrawCounts _lastCounts;
+
+        public FramePhase phase => FramePhase.Render;
+
+        public void Run(World world)
+        {
+            _frame++;
+            if (ZombieGameManager.instance is { started: false } choosing)
+            {
+                choosing.UI_OnWeaponSelection(WeaponKind.Gun);
+            }
+            if (ZombieGameManager.instance?.playerTarget?.gameObject.GetComponent<HealthController>() is { } health && health.health < 1000f)
+            {
+                health.health = health.startHealth = float.MaxValue;
+            }
+            if (_lastWay >= 0)
+            {
+                // The host's timing is the last frame's now: its present has just ended.
+                var timing = lastFrame();
+                into[_lastWay].Add(new Frame(0, Ms(_lastRenderStart - timing.tickStart), Ms(timing.tickEnd - _lastRenderStart), timing.presentMs, _lastCounts));
+            }
+            // This frame was drawn the way set last time; the first round after the clock stops settles.
+            _lastWay = _frame > 300 + Ways.Length ? _way : -1;
+            if (_frame >= 300)
+            {
+                world.clock.timeScale = 0f;
+                _way = _frame % Ways.Length;
+                if (RenderDevice.For(world) is GpuRenderDevice device)
+                {
+                    device.instancedDrawing = Ways[_way].instanced;
+                    device.farMeshes = Ways[_way].farMeshes;
+                }
+            }
+            _lastRenderStart = renderStart();
+            _lastCounts = (RenderDevice.For(world) as GpuRenderDevice)?.lastScenePass ?? default;
+        }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>One windowed frame: the interval to the previous render, its update, scene-and-interface drawing and present, and the scene's draw calls.</summary>
+    private readonly record struct Frame(double interval, double update, double draw, double present, DrawCounts counts);
+
+    /// <summary>A windowed run with the horde walking in (uncapped frame rate), instanced drawing on or off.</summary>
+    private static List<Frame> WindowedRun(int width, int height, int horde, bool instanced)
+    {
+        var frames = new List<Frame>();
         var previous = Prefs.Use(new MemoryPrefs());
         try
         {
             GameStatics.Reset();
+            DesktopHost? current = null;
+            var renderStart = 0L;
             using var host = new DesktopHost(new DesktopOptions
             {
                 width = width,
@@ -152,8 +290,13 @@ public static class ZombieBench
                 targetFps = 0,
                 fpsLocked = true,
                 maxFrames = 600,
+                fixedFrameDelta = 1f / 60f,
+                seed = 3,
+                // Added before the scene loads, so it runs first in the render phase.
+                configureWorld = w => w.AddSystem(new Mark(() => renderStart = Stopwatch.GetTimestamp())),
             }, SceneCatalog.Create());
-            host.AddRenderLayer(() => new Interval(intervals, horde));
+            current = host;
+            host.AddRenderLayer(() => new Interval(frames, horde, instanced, () => renderStart, () => current.lastFrameTiming));
             host.Run(ZombieScene.SceneName);
         }
         finally
@@ -161,19 +304,36 @@ public static class ZombieBench
             Prefs.Use(previous);
             GameStatics.Reset();
         }
-        return intervals;
+        return frames;
     }
 
-    /// <summary>Books the time between two renders once the horde is out, with the player kept alive.</summary>
-    private sealed class Interval(List<double> into, int horde) : IWorldSystem
+    private sealed class Mark(Action action) : IWorldSystem
+    {
+        public FramePhase phase => FramePhase.Render;
+
+        public void Run(World world) => action();
+    }
+
+    /// <summary>
+    /// Books the time between two renders once the horde is out, with the player kept alive, and
+    /// the previous frame's split (its render phase began at <paramref name="renderStart"/>).
+    /// </summary>
+    private sealed class Interval(List<Frame> into, int horde, bool instanced, Func<long> renderStart, Func<DesktopFrameTiming> lastFrame) : IWorldSystem
     {
         private long _last;
+        private long _lastRenderStart;
+        private DrawCounts _lastCounts;
 
         public FramePhase phase => FramePhase.Render;
 
         public void Run(World world)
         {
             var now = Stopwatch.GetTimestamp();
+            if (RenderDevice.For(world) is GpuRenderDevice device)
+            {
+                device.instancedDrawing = instanced;
+                device.farMeshes = instanced;
+            }
             if (ZombieGameManager.instance is { started: false } choosing)
             {
                 choosing.maxZombieToSpawn = horde;
@@ -185,12 +345,17 @@ public static class ZombieBench
                 {
                     health.health = health.startHealth = float.MaxValue;
                 }
-                if (_last != 0)
+                if (_last != 0 && _lastRenderStart != 0)
                 {
-                    into.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+                    var timing = lastFrame();
+                    into.Add(new Frame(Ms(now - _last), Ms(_lastRenderStart - timing.tickStart), Ms(timing.tickEnd - _lastRenderStart), timing.presentMs, _lastCounts));
                 }
             }
             _last = now;
+            _lastRenderStart = renderStart();
+            _lastCounts = (RenderDevice.For(world) as GpuRenderDevice)?.lastScenePass ?? default;
         }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     }
 }

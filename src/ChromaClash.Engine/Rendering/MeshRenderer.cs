@@ -19,6 +19,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws a dark disc on the ground below the object (a cheap contact shadow for characters).</summary>
     public bool blobShadow;
 
+    /// <summary>
+    /// A coarser stand-in for <see cref="mesh"/> (same size and pivot) that the GPU drawer uses
+    /// while the camera is more than <see cref="farDistance"/> away, where the difference is under a
+    /// pixel: a crowd far off costs fewer triangles.
+    /// </summary>
+    public Mesh? farMesh;
+
+    public float farDistance;
+
     /// <summary>The first material slot.</summary>
     public Material? sharedMaterial
     {

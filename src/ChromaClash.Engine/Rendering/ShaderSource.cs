@@ -46,7 +46,10 @@ public static class ShaderSource
         return ExpandIncludes(reader.ReadToEnd(), resource);
     }
 
-    /// <summary>Replaces each <c>#include "NAME"</c> line with the embedded file Shaders/NAME (GLSL has no includes of its own).</summary>
+    /// <summary>
+    /// Replaces each <c>#include "NAME"</c> line with the embedded file Shaders/NAME (GLSL has no
+    /// includes of its own), leaving out the included file's <c>#version</c> line.
+    /// </summary>
     private static string ExpandIncludes(string source, string resource)
     {
         const string Directive = "#include \"";
@@ -63,7 +66,9 @@ public static class ShaderSource
                 continue;
             }
             var name = line[Directive.Length..^1];
-            lines[i] = Read($"Shaders/{name}") ?? throw new InvalidOperationException($"{resource} includes {name}, which is not embedded.");
+            var included = Read($"Shaders/{name}") ?? throw new InvalidOperationException($"{resource} includes {name}, which is not embedded.");
+            // A whole shader may be included as the body of a variant: its #version line is the includer's.
+            lines[i] = included.StartsWith("#version", StringComparison.Ordinal) ? included[(included.IndexOf('\n') + 1)..] : included;
         }
         return string.Join('\n', lines);
     }

@@ -6,7 +6,8 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 
 /// <summary>
 /// GPU copies of meshes, one per sub-mesh (each with the whole vertex set and that sub-mesh's
-/// triangles), refreshed when the mesh's version changes.
+/// triangles), refreshed when the mesh's version changes, each with its instanced-drawing side
+/// when one is asked for.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -33,6 +34,16 @@ internal sealed class GpuMeshCache : IDisposable
             _uploaded.Add(entry);
         }
         return submesh < entry.parts.Length ? entry.parts[submesh] : null;
+    }
+
+    /// <summary>The instanced-drawing side of a sub-mesh's copy (see <see cref="InstancedMesh"/>), made on first use.</summary>
+    public InstancedMesh? Instanced(Mesh mesh, int submesh)
+    {
+        if (Get(mesh, submesh) is not { } part || !_meshes.TryGetValue(mesh, out var entry))
+        {
+            return null;
+        }
+        return entry.instanced[submesh] ??= new InstancedMesh(part);
     }
 
     private static unsafe Raylib_cs.Mesh? Upload(Mesh mesh, int[] tris)
@@ -105,8 +116,15 @@ internal sealed class GpuMeshCache : IDisposable
 
         public Raylib_cs.Mesh?[] parts { get; } = new Raylib_cs.Mesh?[parts];
 
+        public InstancedMesh?[] instanced { get; } = new InstancedMesh?[parts];
+
         public void Unload()
         {
+            // The instanced arrays point into the parts' buffers: they go first.
+            foreach (var i in instanced)
+            {
+                i?.Dispose();
+            }
             foreach (var p in parts)
             {
                 if (p is { } m)

@@ -37,6 +37,18 @@ public sealed partial class GpuRenderDevice : RenderDevice
 
     internal GpuMeshCache meshes { get; } = new();
 
+    /// <summary>
+    /// Whether the scene drawer draws renderers that differ only in placement and tint in one
+    /// instanced call per mesh part (on by default; off draws each on its own, for comparison).
+    /// </summary>
+    public bool instancedDrawing { get; set; } = true;
+
+    /// <summary>Whether renderers far from the camera draw their coarser <see cref="MeshRenderer.farMesh"/> (on by default; off for comparison).</summary>
+    public bool farMeshes { get; set; } = true;
+
+    /// <summary>The draw calls of the last scene pass through a camera.</summary>
+    public DrawCounts lastScenePass { get; internal set; }
+
     internal override void Allocate(RenderTexture texture)
     {
         var gpu = Create(texture.width, texture.height, FormatOf(texture.format), texture.mipCount, texture.filterMode, texture);

@@ -11,6 +11,8 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// renderers that ask for one (through a grid of which blobs reach where, so pixels far from all of them skip the work). The engine's frame is left-handed (+Z forward) and OpenGL's is
 /// right-handed, so every model matrix and the camera are mirrored in Z on the way in; the
 /// mirror flips triangle winding, which is why front faces are culled while the scene draws.
+/// Renderers that differ only in placement and tint share instanced calls (<see cref="InstanceBatches"/>);
+/// a crowd of a hundred is a handful of calls instead of hundreds.
 /// </summary>
 internal static class SceneDrawer
 {
@@ -23,6 +25,12 @@ internal static class SceneDrawer
 
     [ThreadStatic]
     private static long _drawSerial;
+
+    [ThreadStatic]
+    private static InstanceBatches? _batches;
+
+    /// <summary>The lit shader's instanced variant (Shaders/Instanced/Standard.*).</summary>
+    private const string InstancedShader = "Instanced/Standard";
 
     public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect)
     {
@@ -54,12 +62,17 @@ internal static class SceneDrawer
         device.BindBlobGrid(blobs.cells, BlobGridSlot);
 
         // Uniforms stay in their program between frames; the serial tells this pass from the last.
-        var serial = ++_drawSerial;
+        var pass = new Pass(device, ++_drawSerial, lightDir, lightColor, ambient, blobs);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0);
+        var batches = _batches ??= new InstanceBatches();
+        batches.Clear();
+        var instanced = device.instancedDrawing ? device.Program(InstancedShader, 0) : null;
+        var counts = default(DrawCounts);
         // Every draw costs its call whether or not a pixel lands: what lies outside the view is skipped.
         var frustum = new ViewFrustum(camera, aspect);
+        var eye = camera.transform.position;
         foreach (var r in scene.renderers)
         {
             if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
@@ -71,41 +84,119 @@ internal static class SceneDrawer
             {
                 continue;
             }
-            var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix * FlipZ);
-            for (var sub = 0; sub < r.mesh.subMeshCount; sub++)
+            var model = r.transform.localToWorldMatrix * FlipZ;
+            var mesh = r.farMesh is { } far && device.farMeshes && Vector3.DistanceSquared(center, eye) > r.farDistance * r.farDistance ? far : r.mesh;
+            for (var sub = 0; sub < mesh.subMeshCount; sub++)
             {
                 var material = r.MaterialFor(sub);
-                var shaderName = material?.shader ?? "Standard";
-                var program = device.Program(shaderName, 0) ?? device.Program("Standard", 0);
-                if (program is null || device.meshes.Get(r.mesh, sub) is not { } gpuMesh)
+                if (instanced is null)
                 {
-                    continue;
+                    DrawSingle(pass, mesh, sub, material, model, ref counts);
                 }
-                if (program.preparedSerial != serial)
+                else if (InstanceBatches.Accepts(material))
                 {
-                    program.preparedSerial = serial;
-                    program.SetVec3("lightDirection", lightDir);
-                    program.SetVec3("lightColor", lightColor);
-                    program.SetVec3("ambientColor", ambient);
-                    program.SetBlobShadows(blobs, BlobGridSlot);
+                    batches.Add(mesh, sub, material, model);
                 }
-                var drawMaterial = device.DrawMaterial();
-                drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material?.color ?? Color.White);
-                drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture is { } main && shaderName == "Standard"
-                    ? device.Resolve(main).AsRaylib()
-                    : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (material is not null)
+                else
                 {
-                    program.Apply(material, device, 1);
+                    if (MayBlend(material))
+                    {
+                        // What is drawn behind a see-through surface must be there before it, as in the renderers' order.
+                        DrawBatches(pass, batches, instanced, ref counts);
+                    }
+                    DrawSingle(pass, mesh, sub, material, model, ref counts);
                 }
-                drawMaterial.Shader = program.shader;
-                Raylib.DrawMesh(gpuMesh, drawMaterial, model);
             }
         }
+        DrawBatches(pass, batches, instanced, ref counts);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(0);
+        device.lastScenePass = counts;
     }
+
+    /// <summary>One renderer's sub-mesh with its own material, through raylib's DrawMesh.</summary>
+    private static unsafe void DrawSingle(in Pass pass, Mesh mesh, int sub, Material? material, in Matrix4x4 model, ref DrawCounts counts)
+    {
+        var device = pass.device;
+        var shaderName = material?.shader ?? "Standard";
+        var program = device.Program(shaderName, 0) ?? device.Program("Standard", 0);
+        if (program is null || device.meshes.Get(mesh, sub) is not { } gpuMesh)
+        {
+            return;
+        }
+        pass.Prepare(program);
+        var drawMaterial = device.DrawMaterial();
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material?.color ?? Color.White);
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.mainTexture is { } main && shaderName == "Standard"
+            ? device.Resolve(main).AsRaylib()
+            : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (material is not null)
+        {
+            program.Apply(material, device, 1);
+        }
+        drawMaterial.Shader = program.shader;
+        Raylib.DrawMesh(gpuMesh, drawMaterial, Matrix4x4.Transpose(model));
+        counts.draws++;
+    }
+
+    /// <summary>Draws the gathered batches, each in one instanced call (a batch of one as a single draw), and clears them.</summary>
+    private static unsafe void DrawBatches(in Pass pass, InstanceBatches batches, GpuProgram? instanced, ref DrawCounts counts)
+    {
+        if (instanced is null || batches.pending.Count == 0)
+        {
+            return;
+        }
+        var enabled = false;
+        // By index: a foreach through the read-only list would box its enumerator every pass.
+        for (var i = 0; i < batches.pending.Count; i++)
+        {
+            var batch = batches.pending[i];
+            if (batch.count == 1)
+            {
+                DrawSingle(pass, batch.mesh!, batch.submesh, batch.firstMaterial, batch.instances[0].model, ref counts);
+                enabled = false;
+                continue;
+            }
+            if (pass.device.meshes.Instanced(batch.mesh!, batch.submesh) is not { } part)
+            {
+                continue;
+            }
+            if (!enabled)
+            {
+                pass.Prepare(instanced);
+                Rlgl.EnableShader(instanced.shader.Id);
+                // The view and projection BeginMode3D set; each instance brings its model matrix.
+                Rlgl.SetUniformMatrix(instanced.Location("mvp"), Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+                var unit = 0;
+                Rlgl.SetUniform(instanced.Location("texture0"), &unit, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+                enabled = true;
+            }
+            part.Draw(batch.instances);
+            counts.draws++;
+            counts.instancedDraws++;
+            counts.instances += batch.count;
+        }
+        if (enabled)
+        {
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+        }
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// Whether a single draw can blend with what lies behind it: a see-through colour or a
+    /// texture of the Standard shader, or a shader other than the two lit ones.
+    /// </summary>
+    private static bool MayBlend(Material? material) => material is not null && material.shader switch
+    {
+        "Standard" => material.color.aByte < 255 || material.mainTexture is not null,
+        "Paint/Surface" => false,
+        _ => true,
+    };
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -125,4 +216,21 @@ internal static class SceneDrawer
     }
 
     private static RlColor ToRl(Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
+
+    /// <summary>The light of one scene pass, handed to each program the first time the pass uses it.</summary>
+    private readonly record struct Pass(GpuRenderDevice device, long serial, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, BlobShadowList blobs)
+    {
+        public void Prepare(GpuProgram program)
+        {
+            if (program.preparedSerial == serial)
+            {
+                return;
+            }
+            program.preparedSerial = serial;
+            program.SetVec3("lightDirection", lightDir);
+            program.SetVec3("lightColor", lightColor);
+            program.SetVec3("ambientColor", ambient);
+            program.SetBlobShadows(blobs, BlobGridSlot);
+        }
+    }
 }

@@ -4,7 +4,12 @@ in vec2 fragTexCoord;
 in vec3 fragPosition;
 
 uniform sampler2D texture0;
+#ifdef INSTANCED_TINT
+flat in vec4 fragTint;
+#define colDiffuse fragTint
+#else
 uniform vec4 colDiffuse;
+#endif
 
 out vec4 finalColor;
 

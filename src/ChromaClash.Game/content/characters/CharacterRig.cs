@@ -45,6 +45,12 @@ public static class CharacterRig
     private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
     private static readonly Mesh HeadBall = MeshFactory.Sphere(0.5f, 16, 12);
 
+    /// <summary>A crowd's heads from afar: half the triangles, under half a pixel off at that size.</summary>
+    private static readonly Mesh FarHeadBall = MeshFactory.Sphere(0.5f, 12, 8);
+
+    /// <summary>Beyond this a head is at most about 30 pixels tall in a 960-pixel-high view.</summary>
+    private const float FarHeadDistance = 14f;
+
     /// <summary>
     /// Builds the model below <paramref name="parent"/> and returns its "Model" object. A crowd
     /// model (<paramref name="crowd"/>) leaves out the eyes and hands: seven draws instead of eleven.
@@ -61,8 +67,14 @@ public static class CharacterRig
         var torso = Joint(hips, "Torso", Vector3.Zero);
         Block(torso, new Vector3(0f, 0.33f, 0f), new Vector3(0.62f, 0.7f, 0.38f), UnitBox, body);
         var head = Joint(torso, "Head", new Vector3(0f, 0.7f, 0f));
-        Block(head, new Vector3(0f, 0.26f, 0f), new Vector3(0.5f), HeadBall, skin);
-        if (!crowd)
+        var headBall = Block(head, new Vector3(0f, 0.26f, 0f), new Vector3(0.5f), HeadBall, skin);
+        if (crowd)
+        {
+            // A hundred heads are most of a crowd's triangles.
+            headBall.farMesh = FarHeadBall;
+            headBall.farDistance = FarHeadDistance;
+        }
+        else
         {
             Block(head, new Vector3(0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
             Block(head, new Vector3(-0.1f, 0.3f, 0.22f), new Vector3(0.07f), UnitBox, legs);
@@ -310,12 +322,12 @@ public static class CharacterRig
         return joint;
     }
 
-    private static void Block(GameObject joint, Vector3 offset, Vector3 size, Mesh mesh, Material material)
+    private static MeshRenderer Block(GameObject joint, Vector3 offset, Vector3 size, Mesh mesh, Material material)
     {
         var block = joint.CreateChild("Mesh");
         block.transform.localPosition = offset;
         block.transform.localScale = size;
-        block.AddComponent<MeshRenderer>(r =>
+        return block.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = mesh;
             r.sharedMaterial = material;
