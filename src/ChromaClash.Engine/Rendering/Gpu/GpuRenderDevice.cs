@@ -224,7 +224,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
                     fixed (byte* p = t2.pixels)
                     {
                         var id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1, t2) { uploadedVersion = t2.contentVersion };
+                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1, t2) { uploadedVersion = t2.contentVersion, opaque = AllOpaque(t2.pixels) };
                     }
                     SetFilter(up, t2.filterMode);
                     t2.gpuTexture = up;
@@ -237,10 +237,51 @@ public sealed partial class GpuRenderDevice : RenderDevice
                         Rlgl.UpdateTexture(up.id, 0, 0, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, p);
                     }
                     up.uploadedVersion = t2.contentVersion;
+                    up.opaque = AllOpaque(t2.pixels);
                 }
                 return up;
             default:
                 throw new ArgumentException($"Unsupported texture type {texture.GetType().Name}.", nameof(texture));
+        }
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a scene draw with this material can show what lies behind it. Opaque draws go
+    /// without blending: with full alpha the blend gives the source exactly, and a software
+    /// rasteriser saves reading and mixing every covered pixel (about a fifth of the scene's cost).
+    /// </summary>
+
+    internal bool NeedsBlending(Material? material, string shaderName)
+    {
+        switch (shaderName)
+        {
+            case "Paint/Surface":
+                // Writes alpha 1 whatever its colour.
+                return false;
+            case "Standard":
+                if (material is null)
+                {
+                    return false;
+                }
+                if (material.color.a < 1f)
+                {
+                    return true;
+                }
+                return material.mainTexture is { } main && (main is not Texture2D || !Resolve(main).opaque);
+            default:
+                return true;
         }
     }
 

@@ -58,6 +58,7 @@ internal static class SceneDrawer
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         Rlgl.SetCullFace(0);
+        var blending = true;
         // Every draw costs its call whether or not a pixel lands: what lies outside the view is skipped.
         var frustum = new ViewFrustum(camera, aspect);
         foreach (var r in scene.renderers)
@@ -99,12 +100,33 @@ internal static class SceneDrawer
                     program.Apply(material, device, 1);
                 }
                 drawMaterial.Shader = program.shader;
+                if (device.NeedsBlending(material, shaderName) != blending)
+                {
+                    blending = !blending;
+                    SetBlending(blending);
+                }
                 Raylib.DrawMesh(gpuMesh, drawMaterial, model);
             }
         }
         Rlgl.SetCullFace(1);
+        if (!blending)
+        {
+            SetBlending(true);
+        }
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static void SetBlending(bool on)
+    {
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
     }
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
