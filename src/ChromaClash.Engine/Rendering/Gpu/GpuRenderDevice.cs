@@ -21,7 +21,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
     private const int LinearMipmapLinear = 0x2703;
     private const int ClampToEdge = 0x812F;
 
-    private readonly Dictionary<(string shader, int pass), GpuProgram?> _programs = [];
+    private readonly Dictionary<(string shader, int pass, string? define), GpuProgram?> _programs = [];
     // Every GL texture made here. Each remembers its texture object weakly: content that is
     // dropped (a finished scene's textures) is unloaded at the next allocation once collected,
     // and released render textures leave at once.
@@ -286,9 +286,15 @@ public sealed partial class GpuRenderDevice : RenderDevice
     }
 
     /// <summary>The compiled pass, or null (logged once) when the engine has no GLSL for it.</summary>
-    internal GpuProgram? Program(string shader, int pass)
+    internal GpuProgram? Program(string shader, int pass) => Program(shader, pass, null);
+
+    /// <summary>
+    /// The compiled pass with <paramref name="define"/> defined in its fragment stage (a variant
+    /// such as <see cref="NoMainTexture"/>), or null (logged once) when the engine has no GLSL for it.
+    /// </summary>
+    internal GpuProgram? Program(string shader, int pass, string? define)
     {
-        if (_programs.TryGetValue((shader, pass), out var known))
+        if (_programs.TryGetValue((shader, pass, define), out var known))
         {
             return known;
         }
@@ -296,6 +302,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
         try
         {
             var (vs, fs) = ShaderSource.Load(shader, pass);
+            if (define is not null)
+            {
+                fs = ShaderSource.WithDefine(fs, define);
+            }
             var compiled = Raylib.LoadShaderFromMemory(vs, fs);
             if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
             {
@@ -310,9 +320,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
         {
             Warn($"{shader}#{pass}", ex.Message);
         }
-        _programs[(shader, pass)] = made;
+        _programs[(shader, pass, define)] = made;
         return made;
     }
+
+    /// <summary>
+    /// The lit shaders' variant for materials without a main texture: Standard would multiply by
+    /// a white texel and the paint surface skip its texture by a flag, but a software rasteriser
+    /// runs both sides of a branch and pays for the sample on every pixel either way.
+    /// </summary>
+    internal const string NoMainTexture = "NO_MAIN_TEXTURE";
 
     private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter, Texture owner)
     {

@@ -77,7 +77,9 @@ internal static class SceneDrawer
             {
                 var material = r.MaterialFor(sub);
                 var shaderName = material?.shader ?? "Standard";
-                var program = device.Program(shaderName, 0) ?? device.Program("Standard", 0);
+                // Without a main texture the sample is left out of the shader, not skipped in it.
+                var variant = material?.mainTexture is null ? GpuRenderDevice.NoMainTexture : null;
+                var program = device.Program(shaderName, 0, variant) ?? device.Program("Standard", 0, variant);
                 if (program is null || device.meshes.Get(r.mesh, sub) is not { } gpuMesh)
                 {
                     continue;
