@@ -28,6 +28,20 @@ public static class ShaderSource
         return (vs, fs);
     }
 
+    /// <summary>The source with <c>#define NAME</c> on the line after its <c>#version</c> line (GLSL wants the version first).</summary>
+    public static string WithDefine(string source, string name)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var define = $"#define {name}\n";
+        var version = source.IndexOf("#version", StringComparison.Ordinal);
+        if (version < 0)
+        {
+            return define + source;
+        }
+        var lineEnd = source.IndexOf('\n', version);
+        return lineEnd < 0 ? source + "\n" + define : source.Insert(lineEnd + 1, define);
+    }
+
     /// <summary>Whether the engine carries GLSL for this shader (any pass).</summary>
     public static bool Exists(string shaderName)
     {

@@ -122,3 +122,15 @@ public sealed class GpuFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that needs the GL window, skipped like <see cref="GpuFactAttribute"/>.</summary>
+public sealed class GpuTheoryAttribute : TheoryAttribute
+{
+    public GpuTheoryAttribute()
+    {
+        if (!GpuThread.HasDisplay)
+        {
+            Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run the tests under xvfb-run -a for the GPU checks.";
+        }
+    }
+}

@@ -21,7 +21,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
     private const int LinearMipmapLinear = 0x2703;
     private const int ClampToEdge = 0x812F;
 
-    private readonly Dictionary<(string shader, int pass), GpuProgram?> _programs = [];
+    private readonly Dictionary<(string shader, int pass, string? define), GpuProgram?> _programs = [];
     // Every GL texture made here. Each remembers its texture object weakly: content that is
     // dropped (a finished scene's textures) is unloaded at the next allocation once collected,
     // and released render textures leave at once.
@@ -236,7 +236,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
                     fixed (byte* p = t2.pixels)
                     {
                         var id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1, t2) { uploadedVersion = t2.contentVersion };
+                        up = new GpuTexture(id, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1, t2) { uploadedVersion = t2.contentVersion, opaque = AllOpaque(t2.pixels) };
                     }
                     SetFilter(up, t2.filterMode);
                     t2.gpuTexture = up;
@@ -249,6 +249,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
                         Rlgl.UpdateTexture(up.id, 0, 0, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, p);
                     }
                     up.uploadedVersion = t2.contentVersion;
+                    up.opaque = AllOpaque(t2.pixels);
                 }
                 return up;
             default:
@@ -256,10 +257,56 @@ public sealed partial class GpuRenderDevice : RenderDevice
         }
     }
 
-    /// <summary>The compiled pass, or null (logged once) when the engine has no GLSL for it.</summary>
-    internal GpuProgram? Program(string shader, int pass)
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
-        if (_programs.TryGetValue((shader, pass), out var known))
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a scene draw with this material can show what lies behind it. Opaque draws go
+    /// without blending: with full alpha the blend gives the source exactly, and a software
+    /// rasteriser saves reading and mixing every covered pixel (about a fifth of the scene's cost).
+    /// </summary>
+
+    internal bool NeedsBlending(Material? material, string shaderName)
+    {
+        switch (shaderName)
+        {
+            case "Paint/Surface":
+                // Writes alpha 1 whatever its colour.
+                return false;
+            case "Standard":
+                if (material is null)
+                {
+                    return false;
+                }
+                if (material.color.a < 1f)
+                {
+                    return true;
+                }
+                return material.mainTexture is { } main && (main is not Texture2D || !Resolve(main).opaque);
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>The compiled pass, or null (logged once) when the engine has no GLSL for it.</summary>
+    internal GpuProgram? Program(string shader, int pass) => Program(shader, pass, null);
+
+    /// <summary>
+    /// The compiled pass with <paramref name="define"/> defined in its fragment stage (a variant
+    /// such as <see cref="NoMainTexture"/>), or null (logged once) when the engine has no GLSL for it.
+    /// </summary>
+    internal GpuProgram? Program(string shader, int pass, string? define)
+    {
+        if (_programs.TryGetValue((shader, pass, define), out var known))
         {
             return known;
         }
@@ -267,6 +314,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
         try
         {
             var (vs, fs) = ShaderSource.Load(shader, pass);
+            if (define is not null)
+            {
+                fs = ShaderSource.WithDefine(fs, define);
+            }
             var compiled = Raylib.LoadShaderFromMemory(vs, fs);
             if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
             {
@@ -281,9 +332,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
         {
             Warn($"{shader}#{pass}", ex.Message);
         }
-        _programs[(shader, pass)] = made;
+        _programs[(shader, pass, define)] = made;
         return made;
     }
+
+    /// <summary>
+    /// The lit shaders' variant for materials without a main texture: Standard would multiply by
+    /// a white texel and the paint surface skip its texture by a flag, but a software rasteriser
+    /// runs both sides of a branch and pays for the sample on every pixel either way.
+    /// </summary>
+    internal const string NoMainTexture = "NO_MAIN_TEXTURE";
 
     private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter, Texture owner)
     {

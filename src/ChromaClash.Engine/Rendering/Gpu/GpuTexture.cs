@@ -46,6 +46,9 @@ internal sealed class GpuTexture(uint id, int width, int height, PixelFormat for
     /// <summary>For Texture2D sources: the content version last uploaded.</summary>
     public int uploadedVersion { get; set; } = -1;
 
+    /// <summary>For Texture2D sources: every texel of the uploaded content has full alpha.</summary>
+    public bool opaque { get; set; }
+
     public Raylib_cs.Texture2D AsRaylib() => new()
     {
         Id = id,

@@ -26,6 +26,10 @@ internal static class SceneDrawer
     [ThreadStatic]
     private static long _drawSerial;
 
+    // Blending as last set by this drawer; a pass starts and ends with it on, as raylib expects.
+    [ThreadStatic]
+    private static bool _blending;
+
     [ThreadStatic]
     private static InstanceBatches? _batches;
 
@@ -68,8 +72,12 @@ internal static class SceneDrawer
         Rlgl.SetCullFace(0);
         var batches = _batches ??= new InstanceBatches();
         batches.Clear();
-        var instanced = device.instancedDrawing ? device.Program(InstancedShader, 0) : null;
+        // Batched parts are untextured, so their shader leaves the texture sample out too.
+        var instanced = device.instancedDrawing ? device.Program(InstancedShader, 0, GpuRenderDevice.NoMainTexture) : null;
         var counts = default(DrawCounts);
+        // Whatever drew before this pass, blending is known to be on from here.
+        Rlgl.EnableColorBlend();
+        _blending = true;
         // Every draw costs its call whether or not a pixel lands: what lies outside the view is skipped.
         var frustum = new ViewFrustum(camera, aspect);
         var eye = camera.transform.position;
@@ -110,6 +118,7 @@ internal static class SceneDrawer
         }
         DrawBatches(pass, batches, instanced, ref counts);
         Rlgl.SetCullFace(1);
+        SetBlending(true);
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(0);
         device.lastScenePass = counts;
@@ -120,7 +129,9 @@ internal static class SceneDrawer
     {
         var device = pass.device;
         var shaderName = material?.shader ?? "Standard";
-        var program = device.Program(shaderName, 0) ?? device.Program("Standard", 0);
+        // Without a main texture the sample is left out of the shader, not skipped in it.
+        var variant = material?.mainTexture is null ? GpuRenderDevice.NoMainTexture : null;
+        var program = device.Program(shaderName, 0, variant) ?? device.Program("Standard", 0, variant);
         if (program is null || device.meshes.Get(mesh, sub) is not { } gpuMesh)
         {
             return;
@@ -136,6 +147,7 @@ internal static class SceneDrawer
             program.Apply(material, device, 1);
         }
         drawMaterial.Shader = program.shader;
+        SetBlending(device.NeedsBlending(material, shaderName));
         Raylib.DrawMesh(gpuMesh, drawMaterial, Matrix4x4.Transpose(model));
         counts.draws++;
     }
@@ -164,6 +176,8 @@ internal static class SceneDrawer
             }
             if (!enabled)
             {
+                // Batches hold opaque, untextured draws only: nothing behind them to mix with.
+                SetBlending(false);
                 pass.Prepare(instanced);
                 Rlgl.EnableShader(instanced.shader.Id);
                 // The view and projection BeginMode3D set; each instance brings its model matrix.
@@ -197,6 +211,24 @@ internal static class SceneDrawer
         "Paint/Surface" => false,
         _ => true,
     };
+
+    /// <summary>Switches colour blending, touching the GL state only when it changes.</summary>
+    private static void SetBlending(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+        _blending = on;
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+    }
 
     internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 

@@ -17,7 +17,11 @@ out vec4 finalColor;
 
 void main()
 {
+#ifdef NO_MAIN_TEXTURE
+    vec4 texel = vec4(1.0);
+#else
     vec4 texel = texture(texture0, fragTexCoord);
+#endif
     vec3 lit = Lit(texel.rgb * colDiffuse.rgb, fragNormal, fragPosition);
     finalColor = vec4(lit, texel.a * colDiffuse.a);
 }

@@ -36,8 +36,7 @@ public static class GiftBoxScreen
         var top = Card(card, "TopReward", new Vector2(520f, 330f), new Vector2(0f, -480f), Color.FromBytes(255, 240, 200));
         Text(top, "TopRewardTitle", "TOP REWARD", 40f, UiKit.Muted, new Vector2(480f, 56f), new Vector2(0f, -130f));
         var preview = Centred(top, "TopRewardImage", new Vector2(240f, 240f), new Vector2(0f, 30f));
-        var topImage = preview.gameObject.AddComponent<RawImage>();
-        topImage.texture = stage.uiTexture;
+        var topImage = stage.ShowOn(preview.gameObject.AddComponent<RawImage>());
         var topText = Text(top, "TopRewardText", "", 80f, UiKit.Ink, new Vector2(480f, 120f), new Vector2(0f, 30f));
         topText.gameObject.SetActive(false);
         var confetti = Text(top, "TopRewardConfetti", "TOP REWARD!", 64f, UiKit.Accent, new Vector2(500f, 90f), new Vector2(0f, 125f));
@@ -58,7 +57,7 @@ public static class GiftBoxScreen
         system.blackSprite = black;
 
         var inChest = Centred(card, "BoxesRawImage", new Vector2(220f, 220f), Vector2.Zero);
-        inChest.gameObject.AddComponent<RawImage>().texture = stage.uiTexture;
+        stage.ShowOn(inChest.gameObject.AddComponent<RawImage>());
         inChest.gameObject.SetActive(false);
         system.boxesRawImage = inChest;
 

@@ -9,7 +9,10 @@ namespace ChromaClash.Game.Content.Arenas;
 /// <summary>
 /// The showcase stage of the after-match screens: a stand far below the arena and a camera that
 /// sees only the preview layer, drawing into a render texture the screens show as a raw image.
-/// The render texture is released with the stage.
+/// The render texture is released with the stage. The camera draws only in frames where one of
+/// the images showing its texture is on screen: during play none is, and a second scene pass a
+/// frame (with its clear and its depth) was the costliest thing after the arena itself on a
+/// software rasteriser.
 /// </summary>
 public sealed class PreviewStage : Component
 {
@@ -19,6 +22,8 @@ public sealed class PreviewStage : Component
     public Camera? previewCamera;
     public RenderTexture? texture;
     public UiTexture? uiTexture;
+
+    private readonly List<RawImage> _views = [];
 
     /// <summary>Builds the stage at <paramref name="position"/>: stand, camera and texture.</summary>
     public static PreviewStage Build(Vector3 position)
@@ -46,6 +51,39 @@ public sealed class PreviewStage : Component
             s.texture = texture;
             s.uiTexture = UiTexture.FromRenderTexture(texture);
         });
+    }
+
+    /// <summary>Shows the stage on <paramref name="image"/>; the camera draws while any such image is visible.</summary>
+    public RawImage ShowOn(RawImage image)
+    {
+        image.texture = uiTexture;
+        _views.Add(image);
+        return image;
+    }
+
+    /// <summary>Whether one of the images showing the stage is visible this frame.</summary>
+    public bool isShown
+    {
+        get
+        {
+            foreach (var view in _views)
+            {
+                if (view.isAlive && view.isActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    // Late, so every Update, routine and delayed call of the frame has already shown or hidden its screen.
+    protected override void LateUpdate()
+    {
+        if (previewCamera is not null && previewCamera.isAlive)
+        {
+            previewCamera.enabled = isShown;
+        }
     }
 
     protected override void OnDestroy() => texture?.Release();

@@ -193,8 +193,7 @@ public static class ResultScreens
         gm.newSkinAvatar = avatar.gameObject;
 
         var view = Centred(card, "NewSkinRT", new Vector2(640f, 640f), new Vector2(0f, -150f));
-        var raw = view.gameObject.AddComponent<RawImage>();
-        raw.texture = stage.uiTexture;
+        stage.ShowOn(view.gameObject.AddComponent<RawImage>());
         gm.newSkinRT = view.gameObject;
         view.gameObject.SetActive(false);
         gm.newSkinStage = stage.stand;

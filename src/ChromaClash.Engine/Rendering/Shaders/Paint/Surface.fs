@@ -35,10 +35,12 @@ vec4 PaintEdge(vec4 s)
 void main()
 {
     vec3 base = _Color.rgb;
+#ifndef NO_MAIN_TEXTURE
     if (_HasMainTex != 0)
     {
         base *= texture(_MainTex, fragTexCoord).rgb;
     }
+#endif
     if (_HasSplatTex != 0)
     {
         vec4 s = PaintEdge(texture(_SplatTex, fragTexCoord));
