@@ -47,7 +47,13 @@ public sealed class DesktopHost : IDisposable
         // Hidden until it has its final size and place, so it never flashes at the wrong size.
         var startUp = Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        var softwareOnly = RasteriserGuess.SoftwareOnly();
+        if (!softwareOnly)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
         OpenWindow();
         if (!Raylib.IsWindowReady())
         {
@@ -77,10 +83,11 @@ public sealed class DesktopHost : IDisposable
         var software = GpuRenderDevice.IsSoftwareRenderer(renderer);
         if (software)
         {
-            // Multisampling took a third of a frame on a software rasteriser (bots match at 540x960).
+            // Multisampling took a third of a frame on a software rasteriser (bots match at 540x960);
+            // where that was not known before the window opened, the context at least stops using it.
             GpuRenderDevice.DisableMultisample();
         }
-        Log.Info($"GL renderer '{renderer}': paint passes on the {(paintOnCpu ? "CPU" : "GPU")} ({_options.paint}){(software ? ", no multisampling" : "")}.");
+        Log.Info($"GL renderer '{renderer}': paint passes on the {(paintOnCpu ? "CPU" : "GPU")} ({_options.paint}){(software ? (softwareOnly ? ", a window without multisampling" : ", no multisampling") : "")}.");
         var device = new GpuRenderDevice(paintOnCpu);
         RenderDevice.Use(w, device);
         _ownedLayers.Add(device);
