@@ -9,6 +9,10 @@ public abstract partial class Component
     internal List<Routine>? routines;
     internal int invokeCount;
 
+    // The calls this component has scheduled, bound to it: a bot or a roller schedules the same
+    // few again and again, and binding a method is the dearest part of scheduling one.
+    private Dictionary<string, Action>? _boundCalls;
+
     /// <summary>
     /// Starts a routine: it runs at once up to its first yield, then resumes as its waits
     /// allow. Starting one on an inactive object logs a warning and does nothing.
@@ -95,16 +99,30 @@ public abstract partial class Component
     private void Schedule(string methodName, float delay, float repeatRate)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var method = FindMethod(GetType(), methodName, typeof(void))
-            ?? throw new ArgumentException($"{GetType().Name} has no parameterless method {methodName}().", nameof(methodName));
+        var call = BoundCall(methodName);
         var world = gameObject.World ?? throw new InvalidOperationException("Templates cannot schedule calls.");
-        world.ScheduleInvoke(this, methodName, method.CreateDelegate<Action>(this), delay, repeatRate);
+        world.ScheduleInvoke(this, methodName, call, delay, repeatRate);
+    }
+
+    private Action BoundCall(string methodName)
+    {
+        _boundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_boundCalls.TryGetValue(methodName, out var call))
+        {
+            var method = FindMethod(GetType(), methodName, typeof(void))
+                ?? throw new ArgumentException($"{GetType().Name} has no parameterless method {methodName}().", nameof(methodName));
+            call = method.CreateDelegate<Action>(this);
+            _boundCalls[methodName] = call;
+        }
+        return call;
     }
 
     private void ResetScheduling()
     {
         routines = null;
         invokeCount = 0;
+        // A clone's copy of this would still call its source.
+        _boundCalls = null;
     }
 
     private static string RoutineName(IEnumerator routine)

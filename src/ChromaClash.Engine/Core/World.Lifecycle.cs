@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace ChromaClash.Engine.Core;
 
 public sealed partial class World
@@ -134,36 +136,60 @@ public sealed partial class World
             return;
         }
         go.activeInHierarchy = shouldBeActive;
-        if (shouldBeActive)
+        // The hooks below may add or remove components and children, so each walk goes over a
+        // copy; the copies are borrowed, as characters are switched off and on at every death.
+        var components = Snapshot(go.components, out var componentCount);
+        try
         {
-            foreach (var c in go.components.ToArray())
+            for (var i = 0; i < componentCount; i++)
             {
-                if (!go.activeInHierarchy)
+                var c = components[i];
+                if (shouldBeActive)
                 {
-                    // An Awake or OnEnable deactivated the object again.
-                    return;
+                    if (!go.activeInHierarchy)
+                    {
+                        // An Awake or OnEnable deactivated the object again.
+                        return;
+                    }
+                    if (c.isAlive)
+                    {
+                        AwakeAndEnable(c);
+                    }
                 }
-                if (c.isAlive)
+                else
                 {
-                    AwakeAndEnable(c);
+                    if (c.enabledState)
+                    {
+                        Disable(c);
+                    }
+                    StopRoutinesOf(c);
                 }
             }
         }
-        else
+        finally
         {
-            foreach (var c in go.components.ToArray())
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var children = Snapshot(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                if (c.enabledState)
-                {
-                    Disable(c);
-                }
-                StopRoutinesOf(c);
+                RefreshActivation(children[i].gameObject);
             }
         }
-        foreach (var child in go.transform.children.ToArray())
+        finally
         {
-            RefreshActivation(child.gameObject);
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
     }
 
     internal void RefreshComponent(Component c)

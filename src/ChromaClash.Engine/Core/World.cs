@@ -129,7 +129,18 @@ public sealed partial class World : IDisposable
 
     public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        // A plain walk: systems are looked up every frame, and a query would allocate each time.
+        foreach (var system in _systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     /// <summary>A world-wide service of the engine's layers (render registry, physics world …).</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -12,6 +12,11 @@ public sealed partial class PhysicsWorld
     private const float LongestSweep = 5000f;
 
     private readonly List<IDynamicTreeProxy> _queryCandidates = [];
+
+    // A collider of several shapes is met once per shape; the set keeps each in the answer once
+    // without searching the answer (bots ask for a 15 m sphere that meets dozens of colliders).
+    private readonly HashSet<Collider> _overlapSeen = [];
+    private readonly List<Collider> _overlapScratch = [];
     private readonly Dictionary<Collider, RaycastHit> _hitsByCollider = [];
 
     /// <summary>The first collider along a ray within <paramref name="maxDistance"/>.</summary>
@@ -105,9 +110,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider overlapping a sphere, in the order the tree lists them.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = -1, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var result = new List<Collider>();
-        OverlapSphere(position, radius, result, layerMask, triggers);
-        return [.. result];
+        OverlapSphere(position, radius, _overlapScratch, layerMask, triggers);
+        Collider[] result = [.. _overlapScratch];
+        _overlapScratch.Clear();
+        return result;
     }
 
     /// <summary>Fills <paramref name="into"/> (cleared first) with the colliders overlapping a sphere; returns their count.</summary>
@@ -119,18 +125,21 @@ public sealed partial class PhysicsWorld
         QueryTree(_queryCandidates, new JBoundingBox((position - r).ToJ(), (position + r).ToJ()));
         var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-4f));
         var center = position.ToJ();
+        _overlapSeen.Clear();
         foreach (var proxy in _queryCandidates)
         {
-            if (proxy is not RigidBodyShape shape || !Accept(shape, layerMask, triggers, out var collider) || into.Contains(collider))
+            if (proxy is not RigidBodyShape shape || !Accept(shape, layerMask, triggers, out var collider) || _overlapSeen.Contains(collider))
             {
                 continue;
             }
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(in sphere, shape, JQuaternion.Identity, body.Orientation, center, body.Position))
             {
+                _overlapSeen.Add(collider);
                 into.Add(collider);
             }
         }
+        _overlapSeen.Clear();
         return into.Count;
     }
 

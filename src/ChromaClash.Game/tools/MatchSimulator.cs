@@ -57,7 +57,7 @@ public static class MatchSimulator
             // cost a quarter of the match; the final tally is all a simulation needs.
             gm.gpFbImageTeam1 = gm.gpFbImageTeam2 = null;
             gm.UI_OnWeaponSelection(weapon);
-            var watch = new StuckWatch();
+            var watch = new StuckWatch(gm);
             var frames = 0L;
             var limit = (long)((gm.totalGameDuration + 30f) / FrameDelta);
             while (!gm.matchOver && frames++ < limit)
@@ -199,10 +199,10 @@ public static class MatchSimulator
     }
 
     /// <summary>Measures, for every living bot with its brain on, the longest stretch it stood still.</summary>
-    private sealed class StuckWatch
+    private sealed class StuckWatch(GameManager gm)
     {
         private readonly Dictionary<EnemyController, (Vector3 from, float since, float window)> _bots = [];
-        private EnemyController[] _brains = [];
+        private readonly List<EnemyController> _brains = [];
         private int _frames;
 
         public float longestStill { get; private set; }
@@ -212,9 +212,11 @@ public static class MatchSimulator
         public void Sample(float dt)
         {
             // Bots are never destroyed in a match: looking them up now and then finds late arrivals.
+            // Every brain in an arena belongs to a spawner's team (the player's stand-in too), and
+            // the teams are a handful of slots where a search of the world walks every object.
             if (_frames++ % 30 == 0)
             {
-                _brains = EngineObject.FindObjectsOfType<EnemyController>(includeInactive: true);
+                FindBrains();
             }
             foreach (var brain in _brains)
             {
@@ -237,6 +239,21 @@ public static class MatchSimulator
                     longestStill = state.since;
                 }
                 _bots[brain] = state;
+            }
+        }
+
+        private void FindBrains()
+        {
+            _brains.Clear();
+            foreach (var spawner in gm.spawnerControllers)
+            {
+                foreach (var member in spawner?.myTeam ?? [])
+                {
+                    if (member is { isAlive: true } && member.GetComponent<EnemyController>() is { } brain)
+                    {
+                        _brains.Add(brain);
+                    }
+                }
             }
         }
     }

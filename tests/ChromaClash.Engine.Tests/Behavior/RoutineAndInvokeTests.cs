@@ -108,6 +108,26 @@ public sealed class RoutineAndInvokeTests
     }
 
     [Fact]
+    public void Invoke_SameCallAgainAndOnAClone_EachCallReachesItsOwnComponent()
+    {
+        var (host, w) = Setup();
+        using var _ = host;
+        w.Invoke(nameof(Waiter.Ping), 0.1f);
+        host.RunSeconds(0.3f);
+        var clone = EngineObject.Instantiate(w.gameObject).GetComponent<Waiter>()!;
+        var clonePingsAtBirth = clone.pings;
+
+        // The source has bound Ping already; the clone must bind its own.
+        w.Invoke(nameof(Waiter.Ping), 0.1f);
+        clone.Invoke(nameof(Waiter.Ping), 0.1f);
+        clone.Invoke(nameof(Waiter.Ping), 0.2f);
+        host.RunSeconds(0.5f);
+
+        Assert.Equal(2, w.pings);
+        Assert.Equal(clonePingsAtBirth + 2, clone.pings);
+    }
+
+    [Fact]
     public void Invoke_UnknownMethod_ThrowsWithTheName()
     {
         var (host, w) = Setup();

@@ -213,4 +213,25 @@ public sealed class TriggerAndQueryTests
         var listed = PhysicsWorld.For(host.world).OverlapSphere(Vector3.Zero, 40f, LayerMask.Of(3)).Select(c => c.name);
         Assert.Equal(made, listed);
     }
+
+    [Fact]
+    public void OverlapSphere_ColliderOfManyShapes_IsListedOnceAndEachAnswerIsItsOwn()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Quad("Ground", -4f, -4f, 4f, 4f, 0f);
+        PhysicsFixture.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        host.RunFrames(2);
+        var physics = PhysicsWorld.For(host.world);
+
+        // The sphere covers both triangles of the quad: one collider, one entry.
+        var first = physics.OverlapSphere(Vector3.Zero, 3f);
+        Assert.Equal(["Ground", "Crate"], first.Select(c => c.name));
+        var second = physics.OverlapSphere(new Vector3(3.5f, 0f, 3.5f), 0.2f);
+        Assert.Equal(["Ground"], second.Select(c => c.name));
+        Assert.Equal(["Ground", "Crate"], first.Select(c => c.name));
+
+        var into = new List<Collider> { first[1] };
+        Assert.Equal(2, physics.OverlapSphere(Vector3.Zero, 3f, into));
+        Assert.Equal(["Ground", "Crate"], into.Select(c => c.name));
+    }
 }
