@@ -64,22 +64,10 @@ public sealed class BlobShadowGpuTests(GpuThread gpu)
                 r.blobShadow = true;
             });
         }
-        var target = new RenderTexture(Side, Side, 0, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 10f, -0.001f);
-        cameraObject.transform.LookAt(Vector3.Zero);
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.orthographic = true;
-            c.orthographicSize = 10f;
-            c.targetTexture = target;
-            c.cullingMask = LayerMask.Everything.Without(CasterLayer);
-        });
-        camera.enabled = false;
+        var camera = TopDownCamera.Make(Side, 10f, c => c.cullingMask = LayerMask.Everything.Without(CasterLayer));
         host.Tick();
         camera.Render();
-        var texels = Graphics.ReadTexels(target);
+        var texels = Graphics.ReadTexels(camera.targetTexture!);
         host.Dispose();
         return texels;
     }

@@ -51,22 +51,13 @@ public sealed class LitTextureGpuTests(GpuThread gpu)
             r.mesh = MeshFactory.Plane(24f, 24f);
             r.sharedMaterial = material;
         });
-        var target = new RenderTexture(Side, Side, 0, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 10f, -0.001f);
-        cameraObject.transform.LookAt(Vector3.Zero);
-        var camera = cameraObject.AddComponent<Camera>(c =>
+        var camera = TopDownCamera.Make(Side, 4f, c =>
         {
-            c.orthographic = true;
-            c.orthographicSize = 4f;
-            c.targetTexture = target;
             c.clearFlags = CameraClearFlags.SolidColor;
             c.backgroundColor = Color.Black;
         });
-        camera.enabled = false;
         host.Tick();
         camera.Render();
-        return Graphics.ReadTexels(target)[((Side / 2) * Side) + (Side / 2)];
+        return Graphics.ReadTexels(camera.targetTexture!)[((Side / 2) * Side) + (Side / 2)];
     }
 }

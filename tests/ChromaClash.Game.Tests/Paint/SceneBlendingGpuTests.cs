@@ -64,20 +64,11 @@ public sealed class SceneBlendingGpuTests(GpuThread gpu)
             r.mesh = MeshFactory.Plane(24f, 24f);
             r.sharedMaterial = material;
         });
-        var target = new RenderTexture(Side, Side, 0, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 10f, -0.001f);
-        cameraObject.transform.LookAt(Vector3.Zero);
-        var camera = cameraObject.AddComponent<Camera>(c =>
+        var camera = TopDownCamera.Make(Side, 4f, c =>
         {
-            c.orthographic = true;
-            c.orthographicSize = 4f;
-            c.targetTexture = target;
             c.clearFlags = CameraClearFlags.SolidColor;
             c.backgroundColor = background;
         });
-        camera.enabled = false;
         host.Tick();
         camera.Render();
         if (which == Case.TextureMadeSeeThroughLater)
@@ -86,7 +77,7 @@ public sealed class SceneBlendingGpuTests(GpuThread gpu)
             Fill(texture, 0.4f);
             camera.Render();
         }
-        var texels = Graphics.ReadTexels(target);
+        var texels = Graphics.ReadTexels(camera.targetTexture!);
         return texels[((Side / 2) * Side) + (Side / 2)];
     }
 

@@ -274,7 +274,6 @@ public sealed partial class GpuRenderDevice : RenderDevice
     /// without blending: with full alpha the blend gives the source exactly, and a software
     /// rasteriser saves reading and mixing every covered pixel (about a fifth of the scene's cost).
     /// </summary>
-
     internal bool NeedsBlending(Material? material, string shaderName)
     {
         switch (shaderName)

@@ -107,7 +107,7 @@ internal static class SceneDrawer
                 }
                 else
                 {
-                    if (MayBlend(material))
+                    if (device.NeedsBlending(material, material?.shader ?? "Standard"))
                     {
                         // What is drawn behind a see-through surface must be there before it, as in the renderers' order.
                         DrawBatches(pass, batches, instanced, ref counts);
@@ -200,17 +200,6 @@ internal static class SceneDrawer
         }
         batches.Clear();
     }
-
-    /// <summary>
-    /// Whether a single draw can blend with what lies behind it: a see-through colour or a
-    /// texture of the Standard shader, or a shader other than the two lit ones.
-    /// </summary>
-    private static bool MayBlend(Material? material) => material is not null && material.shader switch
-    {
-        "Standard" => material.color.aByte < 255 || material.mainTexture is not null,
-        "Paint/Surface" => false,
-        _ => true,
-    };
 
     /// <summary>Switches colour blending, touching the GL state only when it changes.</summary>
     private static void SetBlending(bool on)

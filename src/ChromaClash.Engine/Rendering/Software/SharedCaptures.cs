@@ -192,7 +192,7 @@ internal static class SharedCaptures
                 }
                 var made = build();
                 Interlocked.Increment(ref _built);
-                bytes = (made.cellStart.Length * 4L) + (made.texel.Length * 8L) + ((made.positionX.Length + made.positionY.Length + made.positionZ.Length) * 4L) + (made.normal.Length * 12L);
+                bytes = made.heldBytes;
                 index = made;
             }
         }

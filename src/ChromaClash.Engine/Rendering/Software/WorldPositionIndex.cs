@@ -112,6 +112,11 @@ internal sealed class WorldPositionIndex
 
     public int count { get; private set; }
 
+    /// <summary>Bytes of the arrays the index holds (what keeping it costs).</summary>
+    public long heldBytes =>
+        ((long)cellStart.Length + texel.Length + _source.Length + positionX.Length + positionY.Length + positionZ.Length) * 4L
+        + (normal.Length * 12L);
+
     /// <summary>Hands the index's arrays to the texel pool; the index must not be used afterwards.</summary>
     public void Recycle()
     {
