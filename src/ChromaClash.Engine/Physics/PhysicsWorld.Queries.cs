@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ChromaClash.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -152,7 +153,7 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         _jitter.DynamicTree.Query(into, box);
-        into.Sort(ByShape);
+        SortByShape(into);
     }
 
     /// <summary>What the tree finds along a ray, in shape order.</summary>
@@ -160,12 +161,19 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         _jitter.DynamicTree.Query(into, origin, direction);
-        into.Sort(ByShape);
+        SortByShape(into);
     }
 
-    private static readonly Comparison<IDynamicTreeProxy> ByShape = (a, b) => ShapeOrder(a).CompareTo(ShapeOrder(b));
+    // Shape numbers are unique, so any sort gives the one order; the comparer is a struct so the
+    // sort calls it directly (every query and every trigger of every step sorts).
+    private static void SortByShape(List<IDynamicTreeProxy> proxies) => CollectionsMarshal.AsSpan(proxies).Sort(default(ShapeOrder));
 
-    private static ulong ShapeOrder(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
+    private readonly struct ShapeOrder : IComparer<IDynamicTreeProxy>
+    {
+        public int Compare(IDynamicTreeProxy? x, IDynamicTreeProxy? y) => Of(x).CompareTo(Of(y));
+
+        private static ulong Of(IDynamicTreeProxy? proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
+    }
 
     private void CollectRayCandidates(Ray ray)
     {
