@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using ChromaClash.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -164,16 +163,12 @@ public sealed partial class PhysicsWorld
         SortByShape(into);
     }
 
-    // Shape numbers are unique, so any sort gives the one order; the comparer is a struct so the
-    // sort calls it directly (every query and every trigger of every step sorts).
-    private static void SortByShape(List<IDynamicTreeProxy> proxies) => CollectionsMarshal.AsSpan(proxies).Sort(default(ShapeOrder));
+    // Shape numbers are unique, so any sort gives the one order.
+    private static void SortByShape(List<IDynamicTreeProxy> proxies) => proxies.Sort(ByShape);
 
-    private readonly struct ShapeOrder : IComparer<IDynamicTreeProxy>
-    {
-        public int Compare(IDynamicTreeProxy? x, IDynamicTreeProxy? y) => Of(x).CompareTo(Of(y));
+    private static readonly Comparison<IDynamicTreeProxy> ByShape = (a, b) => ShapeOrder(a).CompareTo(ShapeOrder(b));
 
-        private static ulong Of(IDynamicTreeProxy? proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
-    }
+    private static ulong ShapeOrder(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;
 
     private void CollectRayCandidates(Ray ray)
     {
