@@ -6,8 +6,8 @@ namespace ChromaClash.Engine.Physics;
 /// <summary>
 /// A contact between two colliders as one side sees it: <see cref="collider"/> is the other
 /// collider, normals point from it towards this side. The same instance is refilled on every
-/// step of a lasting contact, and some time after the contact's exit it stands for a later
-/// contact of other colliders, so keep the values, not the object.
+/// step of a lasting contact, and once the contact's exit has been delivered it is emptied and
+/// later stands for another contact, so keep the values, not the object.
 /// </summary>
 public sealed class Collision
 {
@@ -58,6 +58,8 @@ public sealed class Collision
         thisCollider = self;
         collider = other;
         relativeVelocity = default;
+        // The points name their colliders too, also those past the count left from a step that had more.
+        Array.Clear(_contacts);
         contactCount = 0;
     }
 

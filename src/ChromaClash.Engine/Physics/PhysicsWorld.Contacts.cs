@@ -213,7 +213,7 @@ public sealed partial class PhysicsWorld
                 var pair = contacts[i];
                 SendCollision(pair.a, pair.forA, PairEvent.Exit);
                 SendCollision(pair.b, pair.forB, PairEvent.Exit);
-                _retiredContacts.Add(pair);
+                Retire(pair);
             }
             for (var i = 0; i < triggerCount; i++)
             {
@@ -246,6 +246,17 @@ public sealed partial class PhysicsWorld
             events.Clear();
             RecycleContactPairs();
         }
+    }
+
+    /// <summary>
+    /// Empties a closed pair whose exit has been delivered (so it keeps nothing of a finished
+    /// scene alive) and sets it aside for the pool. It stays closed: an event for it still
+    /// waiting in the list being delivered is passed over.
+    /// </summary>
+    private void Retire(ContactPair pair)
+    {
+        pair.Clear();
+        _retiredContacts.Add(pair);
     }
 
     /// <summary>
@@ -284,7 +295,7 @@ public sealed partial class PhysicsWorld
                     }
                     if (kind == PairEvent.Exit)
                     {
-                        _retiredContacts.Add(contact);
+                        Retire(contact);
                     }
                     break;
                 case TriggerPair trigger:
@@ -390,10 +401,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Two colliders in solid contact; a has the lower registration number. Once closed it keeps
-    /// its last values until the pool hands it to a later pair.
-    /// </summary>
+    /// <summary>Two colliders in solid contact; a has the lower registration number. Used again for a later pair once closed.</summary>
     private sealed class ContactPair
     {
         public (int, int) key { get; private set; }
@@ -419,6 +427,15 @@ public sealed partial class PhysicsWorld
             forB.Reset(second, first);
             lastStep = -1;
             closed = false;
+        }
+
+        /// <summary>Lets go of the colliders and their contact points.</summary>
+        public void Clear()
+        {
+            a = null!;
+            b = null!;
+            forA.Reset(null!, null!);
+            forB.Reset(null!, null!);
         }
     }
 
