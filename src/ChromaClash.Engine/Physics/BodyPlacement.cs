@@ -19,7 +19,9 @@ namespace ChromaClash.Engine.Physics;
 /// most of what taking in the moved transforms cost. Which shapes the narrow phase meets does not
 /// depend on how the tree is laid out: the library tests every pair whose padded boxes overlap
 /// and then only those whose bounds do, and a shape's padded box is only kept while it holds the
-/// new bounds. The layout decides only the order pairs are visited in, which neither the solver
+/// new bounds. (It may forget a pair of two sleeping bodies, which it would pass over anyway; a
+/// body that wakes is filed again at the end of the step it wakes in, before its pairs count.)
+/// The layout decides only the order pairs are visited in, which neither the solver
 /// (deterministic mode) nor our callbacks depend on. The world inertia is worked out by the
 /// library's own private routine of the pinned version, found once by reflection; without it
 /// (a later version) the setters are used.
