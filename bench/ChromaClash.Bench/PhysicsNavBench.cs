@@ -12,7 +12,8 @@ namespace ChromaClash.Bench;
 /// <summary>
 /// A 3v3 arena's physics step (6 movers, 20 props, 60 paint balls in flight) and a hundred
 /// navigation agents re-planning now and then, in milliseconds per fixed step next to the 20 ms
-/// step budget; and how many path searches and samples the grid answers per second.
+/// step budget (the arena also with its moved bodies' poses passed through the library's setters,
+/// side by side); and how many path searches and samples the grid answers per second.
 /// </summary>
 public static class PhysicsNavBench
 {
@@ -28,6 +29,26 @@ public static class PhysicsNavBench
             var stepOnly = Measure(300, () => physics.Step(0.02f));
             Line(output, $"arena frame (6 movers, 20 props, 60 balls, {physics.bodyCount} bodies)", frame);
             Line(output, "arena physics step alone", stepOnly);
+            // Moved bodies placed without the tree's remove-and-insert against the library's
+            // setters, in turns of 50 frames so both see the same stretch of the scene (the
+            // first turn of each only warms up), by part of the physics step.
+            var byWay = new[] { new FrameTimings(), new FrameTimings() };
+            const int Rounds = 14;
+            for (var round = 0; round < Rounds; round++)
+            {
+                physics.poseBySetters = round % 2 == 1;
+                arena.world.timings = round < 2 ? null : byWay[round % 2];
+                PerStep(arena, 50);
+            }
+            arena.world.timings = null;
+            physics.poseBySetters = false;
+            var frames = (Rounds - 2) / 2 * 50.0;
+            output.WriteLine("  physics step by part, ms a step    poses placed   through setters   ratio");
+            foreach (var part in new[] { "physics: transforms in", "physics: BroadPhase", "physics: NarrowPhase" })
+            {
+                PartLine(output, part, byWay[0][part].TotalMilliseconds / frames, byWay[1][part].TotalMilliseconds / frames);
+            }
+            PartLine(output, "physics, all parts", PhysicsTotal(byWay[0]) / frames, PhysicsTotal(byWay[1]) / frames);
         }
         using (var horde = HordeHost(out var grid))
         {
@@ -45,6 +66,12 @@ public static class PhysicsNavBench
 
     private static void Line(TextWriter output, string name, double ms) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-58} {ms,8:F3} ms/step   x{ms / BudgetMs,6:F3} of the {BudgetMs} ms budget"));
+
+    private static void PartLine(TextWriter output, string part, double placed, double setters) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {part,-34} {placed,12:F4} {setters,17:F4}   x{placed / setters,5:F2}"));
+
+    private static double PhysicsTotal(FrameTimings timings) =>
+        timings.parts.Where(p => p.part.StartsWith("physics", StringComparison.Ordinal)).Sum(p => p.time.TotalMilliseconds);
 
     private static double PerStep(HeadlessHost host, int frames) => Measure(frames, host.Tick);
 

@@ -6,23 +6,24 @@ namespace ChromaClash.Engine.Physics;
 /// <summary>
 /// A contact between two colliders as one side sees it: <see cref="collider"/> is the other
 /// collider, normals point from it towards this side. The same instance is refilled on every
-/// step of a lasting contact, so keep the values, not the object.
+/// step of a lasting contact, and once the contact's exit has been delivered it is emptied and
+/// later stands for another contact, so keep the values, not the object.
 /// </summary>
 public sealed class Collision
 {
     private ContactPoint[] _contacts = new ContactPoint[4];
 
-    internal Collision(Collider self, Collider other)
+    internal Collision()
     {
-        thisCollider = self;
-        collider = other;
+        thisCollider = null!;
+        collider = null!;
     }
 
     /// <summary>The collider on the receiving side.</summary>
-    public Collider thisCollider { get; }
+    public Collider thisCollider { get; private set; }
 
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; }
 
     public GameObject gameObject => collider.gameObject;
 
@@ -50,6 +51,17 @@ public sealed class Collision
     }
 
     internal void ClearContacts() => contactCount = 0;
+
+    /// <summary>Makes this the empty start of a contact between two colliders.</summary>
+    internal void Reset(Collider self, Collider other)
+    {
+        thisCollider = self;
+        collider = other;
+        relativeVelocity = default;
+        // The points name their colliders too, also those past the count left from a step that had more.
+        Array.Clear(_contacts);
+        contactCount = 0;
+    }
 
     internal void AddContact(in ContactPoint contact)
     {

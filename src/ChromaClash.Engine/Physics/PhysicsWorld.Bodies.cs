@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
                     var position = t.position;
                     if (position != body.syncedPosition)
                     {
-                        body.jitter.Position = position.ToJ();
+                        SetPose(body.jitter, position.ToJ(), body.jitter.Orientation);
                         body.syncedPosition = position;
                     }
                     body.jitter.Velocity = body.mover!.velocity.ToJ();
@@ -248,7 +248,7 @@ public sealed partial class PhysicsWorld
                     }
                     else
                     {
-                        body.jitter.Orientation = orientation;
+                        SetOrientation(body.jitter, orientation);
                     }
                     body.syncedRotation = rotation;
                     break;
@@ -276,9 +276,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moves a library body to a whole new pose with one pass through its bookkeeping. Each of
     /// the position and orientation setters takes the shapes out of the tree and puts them back,
-    /// forgets the cached contacts, works out the world inertia and wakes the body; done for the
-    /// position after the orientation is already in place, that pass leaves the body as the two
-    /// setters in turn would.
+    /// forgets the cached contacts, works out the world inertia and wakes the body; that done
+    /// once for both, and the tree left as it is while the shapes still fit their boxes in it
+    /// (<see cref="BodyPlacement"/>), leaves the body as the two setters in turn would.
     /// </summary>
     private void SetPose(RigidBody jitter, JVector position, JQuaternion orientation)
     {
@@ -288,8 +288,18 @@ public sealed partial class PhysicsWorld
             jitter.Orientation = orientation;
             return;
         }
-        jitter.Data.Orientation = orientation;
-        jitter.Position = position;
+        BodyPlacement.Place(_jitter, jitter, position, orientation);
+    }
+
+    /// <summary>Turns a library body in place, as its orientation setter does (see <see cref="SetPose"/>).</summary>
+    private void SetOrientation(RigidBody jitter, JQuaternion orientation)
+    {
+        if (poseBySetters)
+        {
+            jitter.Orientation = orientation;
+            return;
+        }
+        BodyPlacement.Place(_jitter, jitter, jitter.Position, orientation);
     }
 
     private static bool SameBits(JQuaternion a, JQuaternion b) =>

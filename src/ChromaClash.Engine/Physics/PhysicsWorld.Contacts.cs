@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using Jitter2.Dynamics;
@@ -14,6 +15,12 @@ public sealed partial class PhysicsWorld
     private List<(object pair, PairEvent kind)> _dispatching = [];
     private readonly List<ContactPair> _endedContacts = [];
     private readonly List<TriggerPair> _endedTriggers = [];
+
+    // Pairs whose exit has been delivered wait here until no event can name them any more, then
+    // go back to the pool: a roller head meets and leaves something every few steps, and a fresh
+    // pair is two collisions and their contact arrays.
+    private readonly List<ContactPair> _retiredContacts = [];
+    private readonly Stack<ContactPair> _freeContacts = [];
 
     /// <summary>Solid contact pairs touching now, for diagnostics and tests.</summary>
     public int contactPairCount => _contactPairs.Count;
@@ -102,7 +109,15 @@ public sealed partial class PhysicsWorld
         var isNew = !_contactPairs.TryGetValue(key, out var pair);
         if (isNew)
         {
-            pair = first.id < second.id ? new ContactPair(key, first, second) : new ContactPair(key, second, first);
+            pair = _freeContacts.TryPop(out var free) ? free : new ContactPair();
+            if (first.id < second.id)
+            {
+                pair.Open(key, first, second);
+            }
+            else
+            {
+                pair.Open(key, second, first);
+            }
             _contactPairs.Add(key, pair);
         }
         else if (pair!.lastStep != step)
@@ -171,29 +186,45 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var contacts = _endedContacts.ToArray();
-        var triggers = _endedTriggers.ToArray();
+        // The exits below may switch off more colliders and come back here, so the ended pairs
+        // are taken out of the shared lists into arrays of their own first.
+        var contactCount = _endedContacts.Count;
+        var triggerCount = _endedTriggers.Count;
+        var contacts = ArrayPool<ContactPair>.Shared.Rent(contactCount);
+        var triggers = ArrayPool<TriggerPair>.Shared.Rent(triggerCount);
+        _endedContacts.CopyTo(contacts);
+        _endedTriggers.CopyTo(triggers);
         _endedContacts.Clear();
         _endedTriggers.Clear();
-        foreach (var pair in contacts)
+        try
         {
-            _contactPairs.Remove(pair.key);
-            pair.closed = true;
+            for (var i = 0; i < contactCount; i++)
+            {
+                _contactPairs.Remove(contacts[i].key);
+                contacts[i].closed = true;
+            }
+            for (var i = 0; i < triggerCount; i++)
+            {
+                _triggerPairs.Remove(triggers[i].key);
+                triggers[i].closed = true;
+            }
+            for (var i = 0; i < contactCount; i++)
+            {
+                var pair = contacts[i];
+                SendCollision(pair.a, pair.forA, PairEvent.Exit);
+                SendCollision(pair.b, pair.forB, PairEvent.Exit);
+                Retire(pair);
+            }
+            for (var i = 0; i < triggerCount; i++)
+            {
+                SendTrigger(triggers[i].a, triggers[i].b, PairEvent.Exit);
+                SendTrigger(triggers[i].b, triggers[i].a, PairEvent.Exit);
+            }
         }
-        foreach (var pair in triggers)
+        finally
         {
-            _triggerPairs.Remove(pair.key);
-            pair.closed = true;
-        }
-        foreach (var pair in contacts)
-        {
-            SendCollision(pair.a, pair.forA, PairEvent.Exit);
-            SendCollision(pair.b, pair.forB, PairEvent.Exit);
-        }
-        foreach (var pair in triggers)
-        {
-            SendTrigger(pair.a, pair.b, PairEvent.Exit);
-            SendTrigger(pair.b, pair.a, PairEvent.Exit);
+            ArrayPool<ContactPair>.Shared.Return(contacts, clearArray: true);
+            ArrayPool<TriggerPair>.Shared.Return(triggers, clearArray: true);
         }
     }
 
@@ -213,10 +244,39 @@ public sealed partial class PhysicsWorld
         finally
         {
             events.Clear();
+            RecycleContactPairs();
         }
     }
 
-    private static void Deliver(List<(object pair, PairEvent kind)> events)
+    /// <summary>
+    /// Empties a closed pair whose exit has been delivered (so it keeps nothing of a finished
+    /// scene alive) and sets it aside for the pool. It stays closed: an event for it still
+    /// waiting in the list being delivered is passed over.
+    /// </summary>
+    private void Retire(ContactPair pair)
+    {
+        pair.Clear();
+        _retiredContacts.Add(pair);
+    }
+
+    /// <summary>
+    /// Puts the pairs whose exit has been delivered back in the pool, once no waiting event names
+    /// them (the receivers of a collision are told to keep its values, not the object).
+    /// </summary>
+    private void RecycleContactPairs()
+    {
+        if (_events.Count > 0)
+        {
+            return;
+        }
+        foreach (var pair in _retiredContacts)
+        {
+            _freeContacts.Push(pair);
+        }
+        _retiredContacts.Clear();
+    }
+
+    private void Deliver(List<(object pair, PairEvent kind)> events)
     {
         foreach (var (pair, kind) in events)
         {
@@ -232,6 +292,10 @@ public sealed partial class PhysicsWorld
                     if (!contact.closed || kind == PairEvent.Exit)
                     {
                         SendCollision(contact.b, contact.forB, kind);
+                    }
+                    if (kind == PairEvent.Exit)
+                    {
+                        Retire(contact);
                     }
                     break;
                 case TriggerPair trigger:
@@ -337,22 +401,42 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Two colliders in solid contact; a has the lower registration number.</summary>
-    private sealed class ContactPair((int, int) key, Collider a, Collider b)
+    /// <summary>Two colliders in solid contact; a has the lower registration number. Used again for a later pair once closed.</summary>
+    private sealed class ContactPair
     {
-        public (int, int) key { get; } = key;
+        public (int, int) key { get; private set; }
 
-        public Collider a { get; } = a;
+        public Collider a { get; private set; } = null!;
 
-        public Collider b { get; } = b;
+        public Collider b { get; private set; } = null!;
 
-        public Collision forA { get; } = new(a, b);
+        public Collision forA { get; } = new();
 
-        public Collision forB { get; } = new(b, a);
+        public Collision forB { get; } = new();
 
         public long lastStep = -1;
 
         public bool closed;
+
+        public void Open((int, int) pairKey, Collider first, Collider second)
+        {
+            key = pairKey;
+            a = first;
+            b = second;
+            forA.Reset(first, second);
+            forB.Reset(second, first);
+            lastStep = -1;
+            closed = false;
+        }
+
+        /// <summary>Lets go of the colliders and their contact points.</summary>
+        public void Clear()
+        {
+            a = null!;
+            b = null!;
+            forA.Reset(null!, null!);
+            forB.Reset(null!, null!);
+        }
     }
 
     /// <summary>A trigger and a collider overlapping.</summary>

@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         _jitter.DynamicTree.Query(into, box);
-        into.Sort(ByShape);
+        SortByShape(into);
     }
 
     /// <summary>What the tree finds along a ray, in shape order.</summary>
@@ -160,8 +160,11 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         _jitter.DynamicTree.Query(into, origin, direction);
-        into.Sort(ByShape);
+        SortByShape(into);
     }
+
+    // Shape numbers are unique, so any sort gives the one order.
+    private static void SortByShape(List<IDynamicTreeProxy> proxies) => proxies.Sort(ByShape);
 
     private static readonly Comparison<IDynamicTreeProxy> ByShape = (a, b) => ShapeOrder(a).CompareTo(ShapeOrder(b));
 

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace ChromaClash.Engine.Physics;
@@ -28,7 +29,15 @@ public sealed partial class PhysicsWorld
                 var other = trigger.shapes[i].WorldBoundingBox;
                 box = new JBoundingBox(JVector.Min(box.Min, other.Min), JVector.Max(box.Max, other.Max));
             }
-            QueryTree(_triggerCandidates, box);
+            _triggerCandidates.Clear();
+            _jitter.DynamicTree.Query(_triggerCandidates, box);
+            if (trigger.isStatic)
+            {
+                // The arena's triggers are fixed pieces and mostly find other fixed pieces (the
+                // floor under a pick-up): those are dropped before the sort and the lookups.
+                _triggerCandidates.RemoveAll(OnFixedBody);
+            }
+            SortByShape(_triggerCandidates);
             foreach (var proxy in _triggerCandidates)
             {
                 if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var other))
@@ -80,6 +89,8 @@ public sealed partial class PhysicsWorld
         }
         _endedTriggers.Clear();
     }
+
+    private static readonly Predicate<IDynamicTreeProxy> OnFixedBody = proxy => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private static bool Overlaps(Collider trigger, RigidBodyShape other)
     {

@@ -37,6 +37,6 @@ public sealed class BounceContactTests
         Assert.Equal(1, ballLog.Count("Enter"));
         Assert.Equal(1, postLog.Count("Enter"));
         Assert.Equal("Enter Post", ballLog.calls[0]);
-        Assert.True(ballLog.collisions[0].contactCount > 0);
+        Assert.True(ballLog.contactCounts[0] > 0);
     }
 }

@@ -71,6 +71,48 @@ public sealed class ContactDispatchTests
         Assert.Equal("Exit Box", floorLog.calls[^1]);
     }
 
+    [Fact]
+    public void EndedContact_ItsPairTakenByALaterContact_LaterOneSeesOnlyItsOwnCollidersAndPoints()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var box = PhysicsFixture.Box("Box", new Vector3(0f, 0.6f, 0f), Vector3.One, dynamic: true);
+        var boxLog = box.AddComponent<ContactLog>();
+        host.RunFrames(30);
+        // Off the floor and held up high: the box's contact ends for good.
+        box.transform.position = new Vector3(0f, 30f, 0f);
+        var body = box.GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        body.velocity = Vector3.Zero;
+        host.RunFrames(5);
+        Assert.Equal("Exit Floor", boxLog.calls[^1]);
+        var ended = boxLog.collisions[^1];
+
+        // A smaller box dropped on a raised pad far from the first contact, a little later.
+        var pad = PhysicsFixture.Box("Pad", new Vector3(10f, 1f, 10f), new Vector3(2f, 2f, 2f));
+        var padLog = pad.AddComponent<ContactLog>();
+        var crate = PhysicsFixture.Box("Crate", new Vector3(10f, 2.8f, 10f), new Vector3(0.4f), dynamic: true);
+        var crateLog = crate.AddComponent<ContactLog>();
+        host.RunUntil(() => crateLog.Count("Enter") == 1, 100);
+
+        Assert.Equal("Enter Pad", crateLog.calls[0]);
+        Assert.Equal("Enter Crate", padLog.calls[0]);
+        var seen = crateLog.collisions[0];
+        Assert.Same(crate.GetComponent<Collider>(), seen.thisCollider);
+        Assert.Same(pad.GetComponent<Collider>(), seen.collider);
+        Assert.InRange(seen.contactCount, 1, 4);
+        Assert.All(crateLog.lastContacts, c =>
+        {
+            Assert.InRange(c.point.Y, 1.95f, 2.05f);
+            Assert.InRange(c.point.X, 9.75f, 10.25f);
+            Assert.Same(pad.GetComponent<Collider>(), c.otherCollider);
+        });
+        // It fell 0.6 m: about 3.4 m/s of closing speed, nothing left of the first contact.
+        Assert.InRange(crateLog.lastRelativeVelocity.Y, 2.5f, 4f);
+        // The first contact's collisions went back to the pool and now stand for this one.
+        Assert.Contains(ended, new[] { seen, padLog.collisions[0] });
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

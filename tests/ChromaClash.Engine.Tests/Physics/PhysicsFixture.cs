@@ -58,7 +58,11 @@ internal sealed class ContactLog : Component, ICollisionReceiver, ITriggerReceiv
 {
     public List<string> calls { get; } = [];
 
+    /// <summary>The collision objects handed over, in order: emptied and used again after their contact's exit.</summary>
     public List<Collision> collisions { get; } = [];
+
+    /// <summary>How many contact points each collision call had, at the time of the call.</summary>
+    public List<int> contactCounts { get; } = [];
 
     public int Count(string prefix) => calls.Count(c => c.StartsWith(prefix, StringComparison.Ordinal));
 
@@ -78,6 +82,7 @@ internal sealed class ContactLog : Component, ICollisionReceiver, ITriggerReceiv
     {
         calls.Add(kind + " " + collision.gameObject.name);
         collisions.Add(collision);
+        contactCounts.Add(collision.contactCount);
         lastContacts = collision.contacts;
         lastRelativeVelocity = collision.relativeVelocity;
     }
