@@ -122,6 +122,7 @@ public sealed class Mesh
     /// Adds <paramref name="coarser"/> as a stand-in whose surface is at most <paramref name="outlineError"/>
     /// (in this mesh's units) from this mesh's. Stand-ins go coarsest last, so each must stray more than the one before.
     /// Only the GPU scene drawer uses them; the paint and the software device always see this mesh.
+    /// They are kept as given: a mesh whose shape is edited later needs stand-ins of the new shape.
     /// </summary>
     public void AddStandIn(Mesh coarser, float outlineError)
     {
