@@ -118,7 +118,7 @@ public static class PlayerMatchBench
     }
 
     /// <summary>The real input, plus a stick turning slowly round and the fire key held: the player walks circles painting.</summary>
-    private sealed class WalkingPlayer(IInputSource? inner) : IInputSource
+    internal sealed class WalkingPlayer(IInputSource? inner) : IInputSource
     {
         private int _frame;
 

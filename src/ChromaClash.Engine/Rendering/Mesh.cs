@@ -18,6 +18,7 @@ public sealed class Mesh
     private int[][] _subMeshes = [[]];
     private (Vector3 min, Vector3 max) _bounds;
     private int _boundsVersion = -1;
+    private MeshStandIn[] _standIns = [];
 
     public string name { get; set; } = "Mesh";
 
@@ -106,6 +107,53 @@ public sealed class Mesh
         }
         _subMeshes[submesh] = submeshTriangles;
         Rejoin();
+    }
+
+    /// <summary>
+    /// How far a stand-in's surface may stray on screen, in pixels, for the drawer to use it: under
+    /// half a pixel an edge moves by at most one pixel's coverage, which reads as the same shape.
+    /// </summary>
+    public const float MaxStandInPixels = 0.5f;
+
+    /// <summary>Coarser copies of this mesh for when it is small on screen, finest first (see <see cref="AddStandIn"/>).</summary>
+    public IReadOnlyList<MeshStandIn> standIns => _standIns;
+
+    /// <summary>
+    /// Adds <paramref name="coarser"/> as a stand-in whose surface is at most <paramref name="outlineError"/>
+    /// (in this mesh's units) from this mesh's. Stand-ins go coarsest last, so each must stray more than the one before.
+    /// Only the GPU scene drawer uses them; the paint and the software device always see this mesh.
+    /// They are kept as given: a mesh whose shape is edited later needs stand-ins of the new shape.
+    /// </summary>
+    public void AddStandIn(Mesh coarser, float outlineError)
+    {
+        ArgumentNullException.ThrowIfNull(coarser);
+        if (ReferenceEquals(coarser, this) || coarser._standIns.Length > 0)
+        {
+            throw new ArgumentException("A stand-in must be another mesh without stand-ins of its own.", nameof(coarser));
+        }
+        if (!(outlineError > 0f) || float.IsInfinity(outlineError) || (_standIns.Length > 0 && outlineError <= _standIns[^1].outlineError))
+        {
+            throw new ArgumentOutOfRangeException(nameof(outlineError), outlineError, "Must be positive, finite and above the previous stand-in's.");
+        }
+        _standIns = [.. _standIns, new MeshStandIn(coarser, outlineError)];
+    }
+
+    /// <summary>
+    /// The coarsest of this mesh and its stand-ins whose stray stays under <see cref="MaxStandInPixels"/>
+    /// when one unit of the mesh covers <paramref name="pixelsPerUnit"/> pixels on screen.
+    /// </summary>
+    public Mesh ForPixelsPerUnit(float pixelsPerUnit)
+    {
+        var chosen = this;
+        foreach (var standIn in _standIns)
+        {
+            if (!(standIn.outlineError * pixelsPerUnit < MaxStandInPixels))
+            {
+                break;
+            }
+            chosen = standIn.mesh;
+        }
+        return chosen;
     }
 
     /// <summary>Raised on every change of the vertex data, so GPU copies know to refresh.</summary>

@@ -86,6 +86,30 @@ public static class MeshFactory
         return mesh;
     }
 
+    /// <summary>
+    /// The most a <see cref="Sphere"/>'s surface lies inside the true sphere: a facet's middle sits
+    /// in by the sagitta of half a segment's turn and of half a ring's.
+    /// </summary>
+    public static float SphereOutlineError(float radius, int segments, int rings) =>
+        radius * (1f - (MathF.Cos(MathF.PI / segments) * MathF.Cos(MathF.PI / (2f * rings))));
+
+    /// <summary>
+    /// A <see cref="Sphere"/> with coarser spheres as its stand-ins (<see cref="Mesh.AddStandIn"/>),
+    /// each given as (segments, rings), finest first: the same texture layout, so paint and
+    /// textures land alike on every level.
+    /// </summary>
+    public static Mesh SphereWithStandIns(float radius, int segments, int rings, params (int segments, int rings)[] standIns)
+    {
+        var mesh = Sphere(radius, segments, rings);
+        var own = SphereOutlineError(radius, segments, rings);
+        foreach (var (s, r) in standIns)
+        {
+            // Both surfaces lie inside the true sphere, so they are at most the coarser one's stray apart.
+            mesh.AddStandIn(Sphere(radius, s, r), MathF.Max(own, SphereOutlineError(radius, s, r)));
+        }
+        return mesh;
+    }
+
     /// <summary>A UV sphere; its texture wraps once around (longitude → u, latitude → v).</summary>
     public static Mesh Sphere(float radius, int segments = 24, int rings = 16)
     {

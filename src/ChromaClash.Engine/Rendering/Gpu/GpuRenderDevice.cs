@@ -43,11 +43,20 @@ public sealed partial class GpuRenderDevice : RenderDevice
     /// </summary>
     public bool instancedDrawing { get; set; } = true;
 
-    /// <summary>Whether renderers far from the camera draw their coarser <see cref="MeshRenderer.farMesh"/> (on by default; off for comparison).</summary>
+    /// <summary>
+    /// Whether renderers far from the camera draw their coarser <see cref="MeshRenderer.farMesh"/>,
+    /// and meshes small on screen their coarser <see cref="Mesh.standIns"/> (on by default; off for comparison).
+    /// </summary>
     public bool farMeshes { get; set; } = true;
 
     /// <summary>The draw calls of the last scene pass through a camera.</summary>
     public DrawCounts lastScenePass { get; internal set; }
+
+    /// <summary>
+    /// What the last scene pass handed the driver: the triangles, and the time spent inside the
+    /// draw calls (a software GL driver shades the vertices and sets up the triangles there).
+    /// </summary>
+    public SceneSubmit lastSceneSubmit { get; internal set; }
 
     internal override void Allocate(RenderTexture texture)
     {
@@ -205,7 +214,7 @@ public sealed partial class GpuRenderDevice : RenderDevice
         var gpu = Resolve(target);
         var rt = new RenderTexture2D { Id = FramebufferOf(gpu, 0), Texture = gpu.AsRaylib() };
         Raylib.BeginTextureMode(rt);
-        SceneDrawer.Draw(this, scene, camera, target.width / (float)target.height);
+        SceneDrawer.Draw(this, scene, camera, target.width / (float)target.height, target.height);
         Raylib.EndTextureMode();
         AfterWrite(target, gpu);
     }

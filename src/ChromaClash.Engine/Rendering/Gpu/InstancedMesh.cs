@@ -23,6 +23,9 @@ internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh) : IDisposable
     private uint _instanceBuffer;
     private int _capacity;
 
+    /// <summary>Triangles in one copy of the part.</summary>
+    public int triangleCount => _mesh.TriangleCount;
+
     /// <summary>
     /// Draws the part once for each entry of <paramref name="instances"/>; the caller has the
     /// instanced program enabled with its view-projection and textures set.

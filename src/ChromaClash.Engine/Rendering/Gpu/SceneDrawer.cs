@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ChromaClash.Engine.Core;
 using Raylib_cs;
@@ -36,7 +37,8 @@ internal static class SceneDrawer
     /// <summary>The lit shader's instanced variant (Shaders/Instanced/Standard.*).</summary>
     private const string InstancedShader = "Instanced/Standard";
 
-    public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect)
+    /// <summary>Draws <paramref name="scene"/> through <paramref name="camera"/> into a target <paramref name="viewHeight"/> pixels high with this width/height <paramref name="aspect"/>.</summary>
+    public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect, int viewHeight)
     {
         var view = SceneDrawer.ToRaylibCamera(camera);
         if (camera.clearFlags == CameraClearFlags.SolidColor)
@@ -74,13 +76,14 @@ internal static class SceneDrawer
         batches.Clear();
         // Batched parts are untextured, so their shader leaves the texture sample out too.
         var instanced = device.instancedDrawing ? device.Program(InstancedShader, 0, GpuRenderDevice.NoMainTexture) : null;
-        var counts = default(DrawCounts);
+        var counts = default(ScenePassCounts);
         // Whatever drew before this pass, blending is known to be on from here.
         Rlgl.EnableColorBlend();
         _blending = true;
         // Every draw costs its call whether or not a pixel lands: what lies outside the view is skipped.
         var frustum = new ViewFrustum(camera, aspect);
         var eye = camera.transform.position;
+        var sizes = new ScreenSize(camera, viewHeight);
         foreach (var r in scene.renderers)
         {
             if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
@@ -94,6 +97,10 @@ internal static class SceneDrawer
             }
             var model = r.transform.localToWorldMatrix * FlipZ;
             var mesh = r.farMesh is { } far && device.farMeshes && Vector3.DistanceSquared(center, eye) > r.farDistance * r.farDistance ? far : r.mesh;
+            if (mesh.standIns.Count > 0 && device.farMeshes)
+            {
+                mesh = mesh.ForPixelsPerUnit(sizes.PixelsPerUnit(r.transform, center, radius));
+            }
             for (var sub = 0; sub < mesh.subMeshCount; sub++)
             {
                 var material = r.MaterialFor(sub);
@@ -121,11 +128,12 @@ internal static class SceneDrawer
         SetBlending(true);
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(0);
-        device.lastScenePass = counts;
+        device.lastScenePass = new DrawCounts(counts.draws, counts.instancedDraws, counts.instances);
+        device.lastSceneSubmit = new SceneSubmit(counts.triangles, Stopwatch.GetElapsedTime(0, counts.submitTicks), Stopwatch.GetElapsedTime(0, counts.longestTicks));
     }
 
     /// <summary>One renderer's sub-mesh with its own material, through raylib's DrawMesh.</summary>
-    private static unsafe void DrawSingle(in Pass pass, Mesh mesh, int sub, Material? material, in Matrix4x4 model, ref DrawCounts counts)
+    private static unsafe void DrawSingle(in Pass pass, Mesh mesh, int sub, Material? material, in Matrix4x4 model, ref ScenePassCounts counts)
     {
         var device = pass.device;
         var shaderName = material?.shader ?? "Standard";
@@ -148,12 +156,17 @@ internal static class SceneDrawer
         }
         drawMaterial.Shader = program.shader;
         SetBlending(device.NeedsBlending(material, shaderName));
+        var start = Stopwatch.GetTimestamp();
         Raylib.DrawMesh(gpuMesh, drawMaterial, Matrix4x4.Transpose(model));
+        var took = Stopwatch.GetTimestamp() - start;
+        counts.submitTicks += took;
+        counts.longestTicks = Math.Max(counts.longestTicks, took);
         counts.draws++;
+        counts.triangles += gpuMesh.TriangleCount;
     }
 
     /// <summary>Draws the gathered batches, each in one instanced call (a batch of one as a single draw), and clears them.</summary>
-    private static unsafe void DrawBatches(in Pass pass, InstanceBatches batches, GpuProgram? instanced, ref DrawCounts counts)
+    private static unsafe void DrawBatches(in Pass pass, InstanceBatches batches, GpuProgram? instanced, ref ScenePassCounts counts)
     {
         if (instanced is null || batches.pending.Count == 0)
         {
@@ -188,8 +201,13 @@ internal static class SceneDrawer
                 Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
                 enabled = true;
             }
+            var start = Stopwatch.GetTimestamp();
             part.Draw(batch.instances);
+            var took = Stopwatch.GetTimestamp() - start;
+            counts.submitTicks += took;
+            counts.longestTicks = Math.Max(counts.longestTicks, took);
             counts.draws++;
+            counts.triangles += part.triangleCount * batch.count;
             counts.instancedDraws++;
             counts.instances += batch.count;
         }
@@ -238,6 +256,49 @@ internal static class SceneDrawer
 
     private static RlColor ToRl(Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
 
+    /// <summary>How large things come out on screen through one camera, for choosing stand-in meshes.</summary>
+    private readonly struct ScreenSize
+    {
+        private readonly Vector3 _eye;
+        private readonly Vector3 _forward;
+        private readonly float _near;
+        private readonly bool _orthographic;
+
+        // Pixels per world unit at depth 1 (perspective) or at any depth (orthographic).
+        private readonly float _scale;
+
+        public ScreenSize(Camera camera, int viewHeight)
+        {
+            var t = camera.transform;
+            _eye = t.position;
+            _forward = t.forward;
+            _near = MathF.Max(camera.nearClipPlane, 1e-3f);
+            _orthographic = camera.orthographic;
+            _scale = _orthographic
+                ? viewHeight / (2f * MathF.Max(camera.orthographicSize, 1e-6f))
+                : viewHeight / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        }
+
+        /// <summary>
+        /// Pixels one unit of the renderer's mesh covers, judged where it is largest: along its most
+        /// stretched axis and at the depth of its nearest side (<paramref name="radius"/> before
+        /// <paramref name="center"/>). Towards the corners of a wide view things widen by up to a
+        /// third more, which keeps a half-pixel stray under a pixel there.
+        /// </summary>
+        public float PixelsPerUnit(Core.Transform transform, Vector3 center, float radius)
+        {
+            var s = Vector3.Abs(transform.lossyScale);
+            var stretch = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            if (_orthographic)
+            {
+                return _scale * stretch;
+            }
+            // Nearer than the near plane the object may be cut open: treat it as large.
+            var depth = MathF.Max(Vector3.Dot(center - _eye, _forward) - radius, _near);
+            return _scale * stretch / depth;
+        }
+    }
+
     /// <summary>The light of one scene pass, handed to each program the first time the pass uses it.</summary>
     private readonly record struct Pass(GpuRenderDevice device, long serial, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, BlobShadowList blobs)
     {
@@ -253,5 +314,16 @@ internal static class SceneDrawer
             program.SetVec3("ambientColor", ambient);
             program.SetBlobShadows(blobs, BlobGridSlot);
         }
+    }
+
+    /// <summary>The running tallies of one pass: the calls, and what the driver was handed and took inside them.</summary>
+    private struct ScenePassCounts
+    {
+        public int draws;
+        public int instancedDraws;
+        public int instances;
+        public long triangles;
+        public long submitTicks;
+        public long longestTicks;
     }
 }

@@ -31,7 +31,7 @@ public sealed class SceneRenderer : IWorldSystem, IDisposable
         var camera = PickCamera(scene);
         if (camera is not null)
         {
-            SceneDrawer.Draw(device, scene, camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+            SceneDrawer.Draw(device, scene, camera, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()), Raylib.GetRenderHeight());
         }
         else
         {

@@ -10,7 +10,9 @@ namespace ChromaClash.Game.Content.Characters;
 /// </summary>
 public static class CharacterMeshes
 {
-    private static readonly Lazy<Mesh> UnitSphere = new(() => MeshFactory.Sphere(0.5f, 20, 14));
+    // The characters' hands, feet, eyes and limbs are balls a few pixels across most of the time:
+    // coarser ones are drawn where that looks the same.
+    private static readonly Lazy<Mesh> UnitSphere = new(() => MeshFactory.SphereWithStandIns(0.5f, 20, 14, (16, 10), (12, 8), (8, 6)));
     private static readonly Lazy<Mesh> UnitBox = new(() => MeshFactory.Box(Vector3.One));
     private static readonly Lazy<Mesh> UnitCylinder = new(() => MeshFactory.Cylinder(0.5f, 1f, 18));
     private static readonly Lazy<Mesh> UnitCone = new(() => Lathe("Cone", [(0f, 0.5f), (0.02f, 0.5f), (1f, 0.001f)], 18));
