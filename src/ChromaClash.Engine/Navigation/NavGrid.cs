@@ -11,6 +11,7 @@ public sealed partial class NavGrid
 {
     internal readonly float[] heights;
     internal readonly bool[] walkable;
+    private (float low, float high)? _walkableHeights;
 
     internal NavGrid(NavGridSettings settings, int width, int depth)
         : this(settings, width, depth, new float[width * depth], new bool[width * depth])
@@ -78,7 +79,11 @@ public sealed partial class NavGrid
             // nearer, so the scan below shrinks to that window (same cells, same order, same pick).
             limit = MathF.Min(limit, Vector3.Distance(ClosestPointInCell(cx, cz, point), point));
         }
-        var reach = (int)MathF.Ceiling(limit / cellSize) + 1;
+        // No walkable ground is nearer in height than the grid's lowest or highest walkable cell,
+        // so a point far above or below the ground finds its answer among the cells close to it
+        // across: the rest of the window is never looked at.
+        var rise = HeightGap(point.Y);
+        var reach = ReachFor(AcrossFor(limit, rise));
         var best = maxDistance;
         var found = false;
         for (var z = Math.Max(cz - reach, 0); z <= Math.Min(cz + reach, depth - 1); z++)
@@ -86,7 +91,7 @@ public sealed partial class NavGrid
             // Rows and columns farther from the point than the nearest cell so far cannot hold a
             // nearer one (their ground is a cell or more beyond it): the scan narrows as it finds
             // better cells, and visits every cell that could still win in the same order as ever.
-            var near = Math.Min(reach, ReachFor(best));
+            var near = Math.Min(reach, ReachFor(AcrossFor(best, rise)));
             if (Math.Abs(z - cz) > near)
             {
                 if (z > cz)
@@ -121,6 +126,43 @@ public sealed partial class NavGrid
     /// </summary>
     private int ReachFor(float distance) =>
         distance < (width + depth) * cellSize ? (int)MathF.Ceiling(distance / cellSize) + 1 : width + depth + 1;
+
+    /// <summary>
+    /// How far across the ground a cell can lie and still be within <paramref name="distance"/> of a
+    /// point at least <paramref name="rise"/> above or below every walkable cell. Generous by a
+    /// hundredth of a percent, far beyond the rounding of a distance, so no cell that the exact
+    /// comparison would pick is ever left out.
+    /// </summary>
+    private static float AcrossFor(float distance, float rise)
+    {
+        if (rise <= 0f || !float.IsFinite(distance))
+        {
+            return distance;
+        }
+        var across = (distance * distance * 1.0001f) - (rise * rise);
+        return across > 0f ? MathF.Sqrt(across) : 0f;
+    }
+
+    /// <summary>The height from a level to the nearest level of walkable ground (0 within the ground's range).</summary>
+    private float HeightGap(float y)
+    {
+        if (_walkableHeights is not { } range)
+        {
+            // The grid does not change after baking, so its range of heights is found once.
+            var low = float.PositiveInfinity;
+            var high = float.NegativeInfinity;
+            for (var i = 0; i < walkable.Length; i++)
+            {
+                if (walkable[i])
+                {
+                    low = MathF.Min(low, heights[i]);
+                    high = MathF.Max(high, heights[i]);
+                }
+            }
+            _walkableHeights = range = (low, high);
+        }
+        return y > range.high ? y - range.high : y < range.low ? range.low - y : 0f;
+    }
 
     /// <summary>The point of a cell's ground square nearest to <paramref name="point"/>.</summary>
     internal Vector3 ClosestPointInCell(int x, int z, Vector3 point)
