@@ -70,14 +70,27 @@ internal sealed class ComponentRegister<T> : IComponentRegister where T : class
     /// <summary>The same answer as the scan in <see cref="World"/>: live components of visible objects, in order.</summary>
     public T[] Find(bool includeInactive)
     {
-        var list = new List<T>(_entries.Count);
+        var count = 0;
         foreach (var c in _entries)
         {
-            if (World.Visible(c.gameObject, includeInactive) && c.isAlive && (includeInactive || c.enabled))
+            if (Passes(c, includeInactive))
             {
-                list.Add((T)(object)c);
+                count++;
             }
         }
-        return [.. list];
+        // Counted first, so the answer is the only allocation.
+        var found = new T[count];
+        var at = 0;
+        foreach (var c in _entries)
+        {
+            if (Passes(c, includeInactive))
+            {
+                found[at++] = (T)(object)c;
+            }
+        }
+        return found;
     }
+
+    private static bool Passes(Component c, bool includeInactive) =>
+        World.Visible(c.gameObject, includeInactive) && c.isAlive && (includeInactive || c.enabled);
 }
