@@ -72,17 +72,19 @@ public sealed partial class NavGrid
     {
         hit = new NavMeshHit { position = point, distance = float.PositiveInfinity };
         var (cx, cz) = CellOf(point);
-        var limit = MathF.Min(maxDistance, (width + depth) * cellSize);
-        if (InBounds(cx, cz) && walkable[Index(cx, cz)])
-        {
-            // The point's own cell bounds the answer: no cell farther out across the ground can be
-            // nearer, so the scan below shrinks to that window (same cells, same order, same pick).
-            limit = MathF.Min(limit, Vector3.Distance(ClosestPointInCell(cx, cz, point), point));
-        }
         // No walkable ground is nearer in height than the grid's lowest or highest walkable cell,
         // so a point far above or below the ground finds its answer among the cells close to it
         // across: the rest of the window is never looked at.
         var rise = HeightGap(point.Y);
+        // The nearest distance bounds the window of the scan below: the scan then goes over the
+        // few cells that can be that near, in its fixed order, and so picks the same cell (the
+        // last of equally near ones) as a scan of the whole grid. On walkable ground the point's
+        // own cell is bound enough; off it (a wall, a drop, a random pick) the nearest ground is
+        // looked for ring by ring.
+        var limit = MathF.Min(maxDistance, (width + depth) * cellSize);
+        limit = InBounds(cx, cz) && walkable[Index(cx, cz)]
+            ? MathF.Min(limit, Vector3.Distance(ClosestPointInCell(cx, cz, point), point))
+            : NearestGround(point, cx, cz, limit, rise);
         var reach = ReachFor(AcrossFor(limit, rise));
         var best = maxDistance;
         var found = false;
@@ -117,6 +119,35 @@ public sealed partial class NavGrid
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// The distance from a point to the nearest walkable ground within <paramref name="limit"/>
+    /// (or <paramref name="limit"/> when there is none), found ring by ring out from the point's
+    /// cell, so near ground ends the search early; the order does not matter for the smallest value.
+    /// </summary>
+    private float NearestGround(Vector3 point, int cx, int cz, float limit, float rise)
+    {
+        var nearest = limit;
+        // Rings wholly off the grid hold nothing: start at the first that reaches it.
+        var first = Math.Max(Math.Max(-cx, cx - (width - 1)), Math.Max(-cz, cz - (depth - 1)));
+        for (var r = Math.Max(first, 0); r <= ReachFor(AcrossFor(nearest, rise)); r++)
+        {
+            for (var z = Math.Max(cz - r, 0); z <= Math.Min(cz + r, depth - 1); z++)
+            {
+                // The ring's top and bottom rows whole; the rows between only at its two ends.
+                var edge = Math.Abs(z - cz) == r;
+                var step = edge || r == 0 ? 1 : 2 * r;
+                for (var x = cx - r; x <= cx + r; x += step)
+                {
+                    if (InBounds(x, z) && walkable[Index(x, z)])
+                    {
+                        nearest = MathF.Min(nearest, Vector3.Distance(ClosestPointInCell(x, z, point), point));
+                    }
+                }
+            }
+        }
+        return nearest;
     }
 
     /// <summary>
