@@ -49,7 +49,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Keeps the open cells whose centre is at least the agent radius from any border between cells that do not connect.</summary>
-    private void Erode(bool[] open)
+    internal void Erode(bool[] open)
     {
         // Brushfire from every cell that touches a border: open cells next to a closed cell, a
         // cell too high or low, or the edge of the grid. Distances are 3-4 chamfer steps.
