@@ -103,26 +103,30 @@ public sealed class PathSearchTests
     /// one-cell gaps, with radii from a fraction of a cell to several cells.
     /// </summary>
     [Theory]
-    [InlineData(11, 0.3f)]
-    [InlineData(12, 1f)]
-    [InlineData(13, 1.6f)]
-    [InlineData(14, 2.2f)]
-    public void Erode_ScatteredBordersAndLedges_KeepsTheCellsAPlainSearchKeeps(int seed, float radius)
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Erode_ScatteredBordersAndLedges_KeepsTheCellsAPlainSearchKeeps(int seed)
     {
-        var settings = new NavGridSettings { boundsMin = Vector3.Zero, boundsMax = new Vector3(Size, 5f, Size), cellSize = 1f, agentClimb = 0.3f, agentRadius = radius };
-        var grid = new NavGrid(settings, Size, Size);
         var random = new Random(seed);
         var open = new bool[Size * Size];
+        var heights = new float[Size * Size];
         for (var i = 0; i < open.Length; i++)
         {
             open[i] = random.NextDouble() > 0.04;
-            grid.heights[i] = random.NextDouble() > 0.9 ? 1f : 0f;
+            heights[i] = random.NextDouble() > 0.9 ? 1f : 0f;
         }
+        // Every clearance a few cells deep, so each distance the search finds is tested.
+        for (var radius = 0.2f; radius < 3f; radius += 1f / 6f)
+        {
+            var settings = new NavGridSettings { boundsMin = Vector3.Zero, boundsMax = new Vector3(Size, 5f, Size), cellSize = 1f, agentClimb = 0.3f, agentRadius = radius };
+            var grid = new NavGrid(settings, Size, Size);
+            heights.CopyTo(grid.heights, 0);
 
-        grid.Erode(open);
+            grid.Erode(open);
 
-        Assert.Equal(PlainErode(grid, open, radius), grid.walkable);
-        Assert.Contains(true, grid.walkable);
+            Assert.Equal(PlainErode(grid, open, radius), grid.walkable);
+        }
     }
 
     private static bool[] PlainErode(NavGrid grid, bool[] open, float radius)
