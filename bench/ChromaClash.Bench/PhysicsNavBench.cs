@@ -59,8 +59,11 @@ public static class PhysicsNavBench
             var corners = new List<Vector3>();
             var search = Measure(2000, () => grid.FindPath(RandomPoint(random), RandomPoint(random), corners));
             var sample = Measure(20000, () => grid.SamplePosition(RandomPoint(random), out _, 3f));
+            // What a wandering bot asks: a random point within 10 m of it, above, below or inside a wall.
+            var wander = Measure(20000, () => grid.SamplePosition(RandomPoint(random) + (InsideUnitSphere(random) * 10f), out _, 10f));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"path search (30 m arena, 0.25 m cells)",-58} {search,8:F4} ms   {1000.0 / search,10:F0} /s"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"SamplePosition within 3 m",-58} {sample,8:F4} ms   {1000.0 / sample,10:F0} /s"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"SamplePosition of a wander pick (10 m sphere)",-58} {wander,8:F4} ms   {1000.0 / wander,10:F0} /s"));
         }
     }
 
@@ -83,6 +86,18 @@ public static class PhysicsNavBench
             op();
         }
         return watch.Elapsed.TotalMilliseconds / count;
+    }
+
+    private static Vector3 InsideUnitSphere(Random random)
+    {
+        while (true)
+        {
+            var v = new Vector3((random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f, (random.NextSingle() * 2f) - 1f);
+            if (v.LengthSquared() <= 1f)
+            {
+                return v;
+            }
+        }
     }
 
     private static Vector3 RandomPoint(Random random) => new((random.NextSingle() * 28f) - 14f, 0f, (random.NextSingle() * 28f) - 14f);

@@ -111,7 +111,7 @@ internal sealed partial class AnimatorRuntime
         var from = current.state!;
         foreach (var t in _controller.anyStateTransitions)
         {
-            var to = _controller.states[_controller.StateIndex(t.destination)];
+            var to = _controller.states[t.Resolve(_controller).destination];
             if ((!ReferenceEquals(to, from) || t.canTransitionToSelf) && Ready(t))
             {
                 Take(t, to);
@@ -122,7 +122,7 @@ internal sealed partial class AnimatorRuntime
         {
             if (Ready(t))
             {
-                Take(t, _controller.states[_controller.StateIndex(t.destination)]);
+                Take(t, _controller.states[t.Resolve(_controller).destination]);
                 return;
             }
         }
@@ -142,9 +142,12 @@ internal sealed partial class AnimatorRuntime
                 return false;
             }
         }
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        var parameters = t.Resolve(_controller).parameters;
+        for (var k = 0; k < conditions.Count; k++)
         {
-            var v = values[_controller.ParameterIndex(c.parameter)];
+            var c = conditions[k];
+            var v = values[parameters[k]];
             var holds = c.mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -165,9 +168,10 @@ internal sealed partial class AnimatorRuntime
     private void Take(AnimatorTransition t, AnimatorState to)
     {
         // The triggers it tested are used up, so one SetTrigger is one transition.
-        foreach (var c in t.conditions)
+        var parameters = t.Resolve(_controller).parameters;
+        for (var k = 0; k < t.conditions.Count; k++)
         {
-            var i = _controller.ParameterIndex(c.parameter);
+            var i = parameters[k];
             if (_controller.parameters[i].type == AnimatorControllerParameterType.Trigger)
             {
                 values[i] = 0f;

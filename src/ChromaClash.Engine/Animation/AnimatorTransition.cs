@@ -32,6 +32,48 @@ public sealed class AnimatorTransition
     /// <summary>For transitions from any state: may it restart the state already playing?</summary>
     public bool canTransitionToSelf { get; init; }
 
+    // The destination's and the conditions' places in the controller that last used this
+    // transition, looked up by name once instead of on every frame's test. States and parameters
+    // are only ever added to a controller, so a place once found stays right.
+    private AnimatorController? _resolvedFor;
+    private int _destinationIndex;
+    private int[] _parameterIndices = [];
+    private string[] _resolvedNames = [];
+
+    /// <summary>The destination state's index and each condition's parameter index in <paramref name="controller"/>.</summary>
+    internal (int destination, int[] parameters) Resolve(AnimatorController controller)
+    {
+        if (!ReferenceEquals(_resolvedFor, controller) || !SameNames())
+        {
+            var indices = new int[conditions.Count];
+            var names = new string[conditions.Count];
+            for (var i = 0; i < indices.Length; i++)
+            {
+                names[i] = conditions[i].parameter;
+                indices[i] = controller.ParameterIndex(names[i]);
+            }
+            (_resolvedFor, _destinationIndex, _parameterIndices, _resolvedNames) = (controller, controller.StateIndex(destination), indices, names);
+        }
+        return (_destinationIndex, _parameterIndices);
+    }
+
+    // The conditions are a list anyone may edit: the places found hold while it names the same parameters.
+    private bool SameNames()
+    {
+        if (_resolvedNames.Length != conditions.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < _resolvedNames.Length; i++)
+        {
+            if (!ReferenceEquals(_resolvedNames[i], conditions[i].parameter))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Adds a condition (builder style).</summary>
     public AnimatorTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0f)
     {

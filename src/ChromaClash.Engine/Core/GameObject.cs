@@ -7,6 +7,9 @@ namespace ChromaClash.Engine.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = [];
+
+    /// <summary>When this object joined its world (larger is later); orders the component registers.</summary>
+    internal long worldOrder;
     private string _tag = Tags.Untagged;
     private int _layer;
     private bool _activeSelf = true;
@@ -156,15 +159,29 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        // Counted first, so the answer is the only allocation (none when nothing matches).
+        var count = 0;
+        foreach (var c in components)
+        {
+            if (c is T && c.isAlive)
+            {
+                count++;
+            }
+        }
+        if (count == 0)
+        {
+            return [];
+        }
+        var found = new T[count];
+        var at = 0;
         foreach (var c in components)
         {
             if (c is T t && c.isAlive)
             {
-                list.Add(t);
+                found[at++] = t;
             }
         }
-        return [.. list];
+        return found;
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -17,8 +17,19 @@ public sealed partial class World
         var scene = _constructionScene ?? activeScene;
         go.sceneRef = scene;
         scene.roots.Add(go);
-        _objects.Add(go);
+        Join(go);
         go.activeInHierarchy = go.activeSelf && scene.activated;
+    }
+
+    /// <summary>Adds an object to the end of the world's order and files it with the registers.</summary>
+    private void Join(GameObject go)
+    {
+        go.worldOrder = ++_joinedCount;
+        _objects.Add(go);
+        foreach (var register in _registers.Values)
+        {
+            register.Joined(go);
+        }
     }
 
     /// <summary>Brings a freshly cloned tree into the world, then wakes it in hierarchy order.</summary>
@@ -54,7 +65,7 @@ public sealed partial class World
         go.World = this;
         go.sceneRef = scene;
         go.activeInHierarchy = false;
-        _objects.Add(go);
+        Join(go);
         foreach (var c in go.components)
         {
             c.hooks = HookCache.For(c.GetType());
@@ -68,6 +79,10 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         c.hooks = HookCache.For(c.GetType());
+        foreach (var register in _registers.Values)
+        {
+            register.Joined(c);
+        }
         if (c.gameObject.activeInHierarchy)
         {
             AwakeAndEnable(c);
@@ -328,6 +343,10 @@ public sealed partial class World
                     case Component c when !c.destroyed:
                         TearDownComponent(c);
                         c.gameObject.components.Remove(c);
+                        foreach (var register in _registers.Values)
+                        {
+                            register.Left(c);
+                        }
                         break;
                 }
             }
@@ -360,6 +379,10 @@ public sealed partial class World
         }
         go.destroyed = true;
         _objects.Remove(go);
+        foreach (var register in _registers.Values)
+        {
+            register.Left(go);
+        }
         if (detach)
         {
             var parent = go.transform.parent;

@@ -43,6 +43,8 @@ public sealed partial class World : IDisposable
     private static World? _current;
 
     private readonly List<GameObject> _objects = [];
+    private readonly Dictionary<Type, IComponentRegister> _registers = [];
+    private long _joinedCount;
     private readonly List<IWorldSystem> _systems = [];
     private readonly Dictionary<Type, object> _services = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
@@ -204,7 +206,26 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        _registers.TryGetValue(typeof(T), out var register)
+            ? ((ComponentRegister<T>)register).Find(includeInactive)
+            : ScanObjectsOfType<T>(includeInactive);
+
+    /// <summary>
+    /// From now on this world keeps the components that are a <typeparamref name="T"/> in a
+    /// register, so <see cref="FindObjectsOfType{T}"/> no longer walks every object for them.
+    /// The answer is the same list in the same order; asking twice changes nothing.
+    /// </summary>
+    public void TrackComponents<T>() where T : class
+    {
+        if (!_registers.ContainsKey(typeof(T)))
+        {
+            _registers.Add(typeof(T), new ComponentRegister<T>(_objects));
+        }
+    }
+
+    /// <summary>The walk over every object that an untracked type is found with.</summary>
+    internal T[] ScanObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
         foreach (var go in _objects)
@@ -226,7 +247,7 @@ public sealed partial class World : IDisposable
 
     internal int RootIndex(GameObject go) => go.sceneRef?.roots.IndexOf(go) ?? 0;
 
-    private static bool Visible(GameObject go, bool includeInactive) =>
+    internal static bool Visible(GameObject go, bool includeInactive) =>
         go.isAlive && (includeInactive ? go.sceneRef?.activated == true : go.activeInHierarchy);
 
     /// <summary>Tears every scene down (OnDisable/OnDestroy), persistent objects included.</summary>

@@ -49,13 +49,21 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Keeps the open cells whose centre is at least the agent radius from any border between cells that do not connect.</summary>
-    private void Erode(bool[] open)
+    internal void Erode(bool[] open)
     {
         // Brushfire from every cell that touches a border: open cells next to a closed cell, a
         // cell too high or low, or the edge of the grid. Distances are 3-4 chamfer steps.
+        // The steps cost 3 or 4, so the cells waiting to be settled fit in five buckets by
+        // distance, taken in turn (a bucket queue): the shortest distances are the same whatever
+        // order equal ones are settled in, and no heap is needed.
         var distance = new int[width * depth];
         Array.Fill(distance, int.MaxValue);
-        var queue = new PriorityQueue<int, int>();
+        var buckets = new List<int>[5];
+        for (var b = 0; b < buckets.Length; b++)
+        {
+            buckets[b] = [];
+        }
+        var waiting = 0;
         for (var z = 0; z < depth; z++)
         {
             for (var x = 0; x < width; x++)
@@ -64,21 +72,42 @@ public sealed partial class NavGrid
                 if (!open[i])
                 {
                     distance[i] = 0;
-                    queue.Enqueue(i, 0);
+                    buckets[0].Add(i);
+                    waiting++;
                     continue;
                 }
                 if (x == 0 || z == 0 || x == width - 1 || z == depth - 1 || HasBorder(open, x, z))
                 {
                     distance[i] = 1;
-                    queue.Enqueue(i, 1);
+                    buckets[1].Add(i);
+                    waiting++;
                 }
             }
         }
-        while (queue.TryDequeue(out var i, out var d))
+        for (var d = 0; waiting > 0; d++)
+        {
+            var bucket = buckets[d % buckets.Length];
+            // Cells added to this bucket while it is walked would have a distance of d + 3 or
+            // more, which lands in another bucket: the count cannot change under the walk.
+            for (var k = 0; k < bucket.Count; k++)
+            {
+                Settle(bucket[k], d);
+            }
+            waiting -= bucket.Count;
+            bucket.Clear();
+        }
+        // A border cell at distance "1" has its centre half a cell from the border.
+        for (var i = 0; i < walkable.Length; i++)
+        {
+            var clearance = distance[i] == int.MaxValue ? float.PositiveInfinity : ((distance[i] - 1) / 3f * cellSize) + (0.5f * cellSize);
+            walkable[i] = open[i] && clearance >= settings.agentRadius - 1e-4f;
+        }
+
+        void Settle(int i, int d)
         {
             if (d != distance[i])
             {
-                continue;
+                return;
             }
             var x = i % width;
             var z = i / width;
@@ -99,16 +128,11 @@ public sealed partial class NavGrid
                     if (nd < distance[j])
                     {
                         distance[j] = nd;
-                        queue.Enqueue(j, nd);
+                        buckets[nd % buckets.Length].Add(j);
+                        waiting++;
                     }
                 }
             }
-        }
-        // A border cell at distance "1" has its centre half a cell from the border.
-        for (var i = 0; i < walkable.Length; i++)
-        {
-            var clearance = distance[i] == int.MaxValue ? float.PositiveInfinity : ((distance[i] - 1) / 3f * cellSize) + (0.5f * cellSize);
-            walkable[i] = open[i] && clearance >= settings.agentRadius - 1e-4f;
         }
     }
 

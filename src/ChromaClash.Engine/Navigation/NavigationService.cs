@@ -75,6 +75,9 @@ public sealed class NavigationService
             {
                 continue;
             }
+            // Read once and again only after a push has moved it: working out a character's
+            // world position walks its parents.
+            var pa = a.transform.position;
             for (var j = i + 1; j < _agents.Count; j++)
             {
                 var b = _agents[j];
@@ -82,7 +85,6 @@ public sealed class NavigationService
                 {
                     continue;
                 }
-                var pa = a.transform.position;
                 var pb = b.transform.position;
                 var d = new System.Numerics.Vector2(pb.X - pa.X, pb.Z - pa.Z);
                 var minimum = a.radius + b.radius;
@@ -96,6 +98,7 @@ public sealed class NavigationService
                 var push = (minimum - length) * 0.5f;
                 a.Nudge(grid!, new System.Numerics.Vector3(-n.X * push, 0f, -n.Y * push));
                 b.Nudge(grid!, new System.Numerics.Vector3(n.X * push, 0f, n.Y * push));
+                pa = a.transform.position;
             }
         }
     }

@@ -26,6 +26,9 @@ public sealed partial class ParticleSystem
     private List<ParticleCollisionEvent>? _hits;
     private List<GameObject?>? _hitObjects;
 
+    // Set when ages or particles changed since the sizes and colours were last worked out.
+    private bool _looksStale;
+
     /// <summary>One frame: move and collide the live particles, then emit the new ones, then report hits.</summary>
     internal void Tick(float dt, RandomSource random, PhysicsWorld? physics)
     {
@@ -192,7 +195,7 @@ public sealed partial class ParticleSystem
         p.lifetime = MathF.Max(startLifetime.Draw(random), 1e-3f);
         p.startSize = startSize.Draw(random);
         p.startColor = startColor;
-        Refresh(ref p);
+        _looksStale = true;
     }
 
     private void Simulate(float dt, PhysicsWorld? physics)
@@ -230,10 +233,9 @@ public sealed partial class ParticleSystem
             if (p.age >= p.lifetime)
             {
                 particles[i--] = particles[--_count];
-                continue;
             }
-            Refresh(ref p);
         }
+        _looksStale = true;
     }
 
     private bool MoveHits(PhysicsWorld physics, Vector3 from, Vector3 to, out RaycastHit hit)

@@ -107,8 +107,31 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _cycleTime;
 
-    /// <summary>The live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> particles => _particles is null ? default : _particles.AsSpan(0, _count);
+    /// <summary>
+    /// The live particles, for drawing. Their size and colour after the over-life modifiers are
+    /// worked out here, when someone looks, rather than on every step: a match simulated without a
+    /// window never needs them, and nothing the simulation decides depends on them.
+    /// </summary>
+    public ReadOnlySpan<Particle> particles
+    {
+        get
+        {
+            if (_particles is null)
+            {
+                return default;
+            }
+            var live = _particles.AsSpan(0, _count);
+            if (_looksStale)
+            {
+                foreach (ref var p in live)
+                {
+                    Refresh(ref p);
+                }
+                _looksStale = false;
+            }
+            return live;
+        }
+    }
 
     /// <summary>
     /// Starts the cycle from its beginning (bursts at 0 fire on the next frame). Distance emission

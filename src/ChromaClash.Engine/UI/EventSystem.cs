@@ -225,11 +225,11 @@ public sealed partial class EventSystem : Component
     {
         for (var t = hit?.transform; t is not null; t = t.parent)
         {
-            foreach (var c in t.gameObject.GetComponents<T>())
+            foreach (var c in t.gameObject.components)
             {
-                if (c is Component { isActiveAndEnabled: true })
+                if (c is T found && c.isAlive && c.isActiveAndEnabled)
                 {
-                    return c;
+                    return found;
                 }
             }
         }

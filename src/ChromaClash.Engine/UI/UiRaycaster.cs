@@ -13,8 +13,12 @@ public static class UiRaycaster
     public static Graphic? RaycastTop(UiContext context, Vector2 screenPoint)
     {
         Graphic? top = null;
-        foreach (var canvas in context.canvases)
+        // Asked every frame: an indexed walk, as the interface's list behind the read-only view
+        // would otherwise hand out a boxed enumerator each time.
+        var canvases = context.canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.isAlive || !canvas.gameObject.activeInHierarchy)
             {
                 continue;
@@ -58,9 +62,10 @@ public static class UiRaycaster
         var inside = node.ContainsCanvasPoint(p);
         if (inside)
         {
-            foreach (var g in go.GetComponents<Graphic>())
+            // The object's own list rather than a fresh array of its graphics for every node hit.
+            foreach (var c in go.components)
             {
-                if (g.enabled && g.raycastTarget)
+                if (c is Graphic { isAlive: true, enabled: true, raycastTarget: true } g)
                 {
                     top = g;
                 }

@@ -139,10 +139,29 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>
+    /// Most kills first; equal counts keep the order they were found in (a stable sort, the same
+    /// order a stable ordering by descending kills gives). An insertion sort into the kept list:
+    /// a handful of characters, ranked on every kill.
+    /// </summary>
+    internal static void RankByKills(HealthController[] found, List<HealthController> ranking)
+    {
+        ranking.Clear();
+        foreach (var h in found)
+        {
+            var at = ranking.Count;
+            while (at > 0 && ranking[at - 1]._totalKill < h._totalKill)
+            {
+                at--;
+            }
+            ranking.Insert(at, h);
+        }
+    }
+
     /// <summary>Rebuilds the kill ranking, the player's counts and the crown.</summary>
     public void OnKillAdd()
     {
-        bothTeams = [.. FindObjectsOfType<HealthController>(includeInactive: true).OrderByDescending(h => h._totalKill)];
+        RankByKills(FindObjectsOfType<HealthController>(includeInactive: true), bothTeams);
         var colors = ColorManager.m_Instance;
         for (var i = 0; i < bothTeamRuntimeResult.Length && i < bothTeams.Count; i++)
         {

@@ -78,6 +78,9 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         SingleInstance.Claim(ref gmInstance, this);
+        // The kill ranking searches the health components on every kill; a register answers
+        // that search without walking the whole arena.
+        World.Current.TrackComponents<HealthController>();
         Time.timeScale = 1f;
         pickedItemNums = ProfileKeys.ReadPickedItemNums();
         gunsNumList.Remove(pickedItemNums[(int)Categories.Gun] - 1);

@@ -4,6 +4,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Storage;
+using ChromaClash.Engine.UI;
 using ChromaClash.Game.Actors.Bots;
 using ChromaClash.Game.Content;
 using ChromaClash.Game.Content.Arenas;
@@ -56,6 +57,13 @@ public static class MatchSimulator
             // Nobody watches the live bars here, and tallying the paint for them every refresh would
             // cost a quarter of the match; the final tally is all a simulation needs.
             gm.gpFbImageTeam1 = gm.gpFbImageTeam2 = null;
+            // No pointer or key reaches a simulated match, and no one sees its interface: laying
+            // the canvases out and hit-testing a pointer that never moves every frame would
+            // decide nothing. The weapon is chosen by the call below, not by a click.
+            if (UiContext.Of(host.world).eventSystem is { } events)
+            {
+                events.enabled = false;
+            }
             gm.UI_OnWeaponSelection(weapon);
             var watch = new StuckWatch(gm);
             var frames = 0L;

@@ -28,6 +28,44 @@ public sealed class AnimatorTests
         Assert.Equal(0f, ArmAngle(animator), 1);
     }
 
+    /// <summary>
+    /// A transition remembers where its parameters sit in a controller; used by two controllers
+    /// that keep its parameter at different places, and then edited to test another parameter,
+    /// it must follow each controller and the edit.
+    /// </summary>
+    [Fact]
+    public void Transition_SharedByTwoControllersAndEditedAfterUse_TestsTheRightParameterEachTime()
+    {
+        using var host = Host();
+        var shared = new AnimatorTransition("Jump") { duration = 0f }.When(AnimatorConditionMode.If, "Jump");
+        AnimatorController Controller(string name, params string[] parameters)
+        {
+            var c = new AnimatorController(name);
+            foreach (var p in parameters)
+            {
+                c.AddParameter(p, AnimatorControllerParameterType.Bool);
+            }
+            c.AddState(new AnimatorState("Idle", Pose("Idle", 0f))).AddTransition(shared);
+            c.AddState(new AnimatorState("Jump", Pose("JumpClip", 90f)));
+            return c;
+        }
+        var first = Rig(Controller("First", "Jump", "Hop"), "First");
+        var second = Rig(Controller("Second", "Hop", "Jump"), "Second");
+        host.RunFrames(2);
+
+        second.SetBool("Hop", true);
+        host.RunFrames(2);
+        Assert.True(second.GetCurrentStateInfo().IsName("Idle"), "Hop is not what the transition tests");
+
+        first.SetBool("Jump", true);
+        host.RunFrames(2);
+        Assert.True(first.GetCurrentStateInfo().IsName("Jump"));
+
+        shared.conditions[0] = new AnimatorCondition(AnimatorConditionMode.If, "Hop");
+        host.RunFrames(2);
+        Assert.True(second.GetCurrentStateInfo().IsName("Jump"), "the edited condition tests Hop");
+    }
+
     [Fact]
     public void Trigger_WithNoTransitionFromTheCurrentState_WaitsUntilOneTestsIt()
     {

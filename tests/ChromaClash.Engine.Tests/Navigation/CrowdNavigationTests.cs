@@ -25,19 +25,32 @@ public sealed class CrowdNavigationTests
         });
     }
 
+    /// <summary>
+    /// Points scattered over and around the arena, from just about the ground (-1 to 3 m) to far
+    /// above and below it (as a bot's random pick in a sphere lands), some exactly over a cell's
+    /// edge, where nearly equal distances must still be won by the same cell.
+    /// </summary>
     [Theory]
-    [InlineData(float.PositiveInfinity, 12f)]
-    [InlineData(float.PositiveInfinity, 40f)]
-    [InlineData(3f, 12f)]
-    [InlineData(0.6f, 12f)]
-    public void SamplePosition_FindsTheSameNearestPointAsAScanOfEveryCell(float maxDistance, float spread)
+    [InlineData(float.PositiveInfinity, 12f, -1f, 3f)]
+    [InlineData(float.PositiveInfinity, 40f, -1f, 3f)]
+    [InlineData(3f, 12f, -1f, 3f)]
+    [InlineData(0.6f, 12f, -1f, 3f)]
+    [InlineData(10f, 12f, -10f, 10f)]
+    [InlineData(float.PositiveInfinity, 12f, 4f, 30f)]
+    [InlineData(12f, 14f, -30f, -4f)]
+    public void SamplePosition_FindsTheSameNearestPointAsAScanOfEveryCell(float maxDistance, float spread, float low, float high)
     {
         using var host = PhysicsFixture.Host();
         var grid = Bake(host, straight: false);
         var random = new Random(3);
         for (var i = 0; i < 300; i++)
         {
-            var point = new Vector3((random.NextSingle() * 2f * spread) - spread, (random.NextSingle() * 4f) - 1f, (random.NextSingle() * 2f * spread) - spread);
+            var point = new Vector3((random.NextSingle() * 2f * spread) - spread, low + (random.NextSingle() * (high - low)), (random.NextSingle() * 2f * spread) - spread);
+            if (i % 3 == 0)
+            {
+                // On a cell's corner: the four cells around it are equally near across.
+                point = point with { X = MathF.Round(point.X * 4f) / 4f, Z = MathF.Round(point.Z * 4f) / 4f };
+            }
             var found = grid.SamplePosition(point, out var hit, maxDistance);
             var (expected, distance) = Nearest(grid, point, maxDistance);
             Assert.Equal(float.IsFinite(distance), found);

@@ -98,6 +98,97 @@ public sealed class PathSearchTests
     }
 
     /// <summary>
+    /// The bake's clearance (distances of 3 a straight step and 4 a diagonal one from every
+    /// border) against a plain shortest-path search over a heap, on scattered blocks, ledges and
+    /// one-cell gaps, with radii from a fraction of a cell to several cells.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Erode_ScatteredBordersAndLedges_KeepsTheCellsAPlainSearchKeeps(int seed)
+    {
+        var random = new Random(seed);
+        var open = new bool[Size * Size];
+        var heights = new float[Size * Size];
+        for (var i = 0; i < open.Length; i++)
+        {
+            open[i] = random.NextDouble() > 0.04;
+            heights[i] = random.NextDouble() > 0.9 ? 1f : 0f;
+        }
+        // Every clearance a few cells deep, so each distance the search finds is tested.
+        for (var radius = 0.2f; radius < 3f; radius += 1f / 6f)
+        {
+            var settings = new NavGridSettings { boundsMin = Vector3.Zero, boundsMax = new Vector3(Size, 5f, Size), cellSize = 1f, agentClimb = 0.3f, agentRadius = radius };
+            var grid = new NavGrid(settings, Size, Size);
+            heights.CopyTo(grid.heights, 0);
+
+            grid.Erode(open);
+
+            Assert.Equal(PlainErode(grid, open, radius), grid.walkable);
+        }
+    }
+
+    private static bool[] PlainErode(NavGrid grid, bool[] open, float radius)
+    {
+        var n = Size * Size;
+        var distance = Enumerable.Repeat(int.MaxValue, n).ToArray();
+        var queue = new PriorityQueue<int, int>();
+        bool Border(int x, int z)
+        {
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, nz = z + dz;
+                    if ((dx != 0 || dz != 0) && nx is >= 0 and < Size && nz is >= 0 and < Size
+                        && (!open[(nz * Size) + nx] || MathF.Abs(grid.heights[(nz * Size) + nx] - grid.heights[(z * Size) + x]) > 0.3f + 1e-4f))
+                    {
+                        return true;
+                    }
+                }
+            }
+            return false;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            int x = i % Size, z = i / Size;
+            var start = !open[i] ? 0 : x == 0 || z == 0 || x == Size - 1 || z == Size - 1 || Border(x, z) ? 1 : -1;
+            if (start >= 0)
+            {
+                distance[i] = start;
+                queue.Enqueue(i, start);
+            }
+        }
+        while (queue.TryDequeue(out var i, out var d))
+        {
+            if (d != distance[i])
+            {
+                continue;
+            }
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int nx = (i % Size) + dx, nz = (i / Size) + dz;
+                    if ((dx == 0 && dz == 0) || nx is < 0 or >= Size || nz is < 0 or >= Size || !open[(nz * Size) + nx])
+                    {
+                        continue;
+                    }
+                    var j = (nz * Size) + nx;
+                    var nd = d + (dx != 0 && dz != 0 ? 4 : 3);
+                    if (nd < distance[j])
+                    {
+                        distance[j] = nd;
+                        queue.Enqueue(j, nd);
+                    }
+                }
+            }
+        }
+        return [.. Enumerable.Range(0, n).Select(i => open[i] && (distance[i] == int.MaxValue || ((distance[i] - 1) / 3f) + 0.5f >= radius - 1e-4f))];
+    }
+
+    /// <summary>
     /// A* as first written: the framework's priority queue, moves checked cell by cell with the
     /// corner rule, ties left in the queue's order; the cells of the path to the goal or, out of
     /// reach, to the first closed cell nearest it.

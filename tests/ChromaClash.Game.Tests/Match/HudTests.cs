@@ -80,6 +80,22 @@ public sealed class HudTests : GameTestBase
         Assert.False(gm.killDiedText.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0 })]
+    [InlineData(new[] { 1, 3, 1, 3, 0, 2 })]
+    [InlineData(new[] { 5, 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { 2, 2, 7, 2, 7, 2, 0, 7 })]
+    public void RankByKills_AnyCounts_GivesTheStableDescendingOrder(int[] kills)
+    {
+        var found = kills.Select(k => new HealthController { _totalKill = k }).ToArray();
+        var ranking = new List<HealthController> { new() };
+
+        GameManager.RankByKills(found, ranking);
+
+        Assert.Equal(found.OrderByDescending(h => h._totalKill), ranking);
+    }
+
     [Fact]
     public void Ranking_OrdersByKillsKeepingSceneOrderForTies_ListsOnlyAsManyAsRows_AndCrownsTheFirst()
     {

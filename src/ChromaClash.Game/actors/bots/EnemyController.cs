@@ -280,8 +280,11 @@ public sealed partial class EnemyController : Component, IBotBrain
             return 0f;
         }
         var score = (float)ground.OwnedAround(point, channel);
-        foreach (var mate in ground.bots)
+        // By index: a foreach over the read-only list would box its enumerator on every draw.
+        var bots = ground.bots;
+        for (var i = 0; i < bots.Count; i++)
         {
+            var mate = bots[i];
             if (mate != this && mate.CompareTag(tag))
             {
                 var d = Vector3.Distance(mate.transform.position, point);
