@@ -173,12 +173,20 @@ public sealed partial class SoftwareRenderDevice
     /// </summary>
     private static void Dilate(SoftwareImage src, SoftwareImage dst)
     {
-        int w = src.width, h = src.height;
-        if (src.isFloat && dst.isFloat && dst.width == w && dst.height == h)
+        if (src.isFloat && dst.isFloat && dst.width == src.width && dst.height == src.height)
         {
-            DilateFloats(src.floats![0], dst.floats![0], w, h);
+            // Filtering a texture into itself reads it as it was before the pass.
+            var from = ReferenceEquals(src, dst) ? (float[])src.floats![0].Clone() : src.floats![0];
+            DilateFloats(from, dst.floats![0], src.width, src.height);
             return;
         }
+        DilateTexels(src, dst);
+    }
+
+    /// <summary>Pass 2 texel by texel through Read and Write, for any pair of images (the reference of <see cref="DilateFloats"/>).</summary>
+    internal static void DilateTexels(SoftwareImage src, SoftwareImage dst)
+    {
+        int w = src.width, h = src.height;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -214,19 +222,35 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>Pass 2 between float images of one size (the position captures), on the arrays directly.</summary>
-    private static void DilateFloats(float[] s, float[] d, int w, int h)
+    internal static void DilateFloats(float[] s, float[] d, int w, int h)
     {
+        // Covered texels keep their values: copy everything, then work out the empty ones.
+        Array.Copy(s, d, w * h * 4);
+        // Per column, whether the rows y − 1 .. y + 1 hold a covered texel there: an empty texel
+        // with none in its own and both neighbouring columns has no covered neighbour and stays
+        // empty, without looking at the eight one by one.
+        var near = TexelPool.Rent<bool>(w + 2);
         for (var y = 0; y < h; y++)
         {
+            for (var x = 0; x < w; x++)
+            {
+                var covered = false;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+                {
+                    covered |= s[(((ny * w) + x) * 4) + 3] > 0f;
+                }
+                near[x + 1] = covered;
+            }
             for (var x = 0; x < w; x++)
             {
                 var i = ((y * w) + x) * 4;
                 if (s[i + 3] > 0f)
                 {
-                    d[i] = s[i];
-                    d[i + 1] = s[i + 1];
-                    d[i + 2] = s[i + 2];
-                    d[i + 3] = s[i + 3];
+                    continue;
+                }
+                if (!(near[x] | near[x + 1] | near[x + 2]))
+                {
+                    d[i] = d[i + 1] = d[i + 2] = d[i + 3] = 0f;
                     continue;
                 }
                 var sum = Vector3.Zero;
@@ -260,6 +284,7 @@ public sealed partial class SoftwareRenderDevice
                 d[i + 3] = v.W;
             }
         }
+        TexelPool.Return(near);
     }
 
     /// <summary>

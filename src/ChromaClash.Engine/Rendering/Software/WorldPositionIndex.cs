@@ -145,31 +145,15 @@ internal sealed class WorldPositionIndex
         {
             columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
         }
-        // First the count and the bounds, so the entries go straight into arrays of their size.
+        // One scan of the image lists the covered texels and finds their bounds; the grid is sized
+        // from those, and the positions are read again from the image (in the same order) when
+        // the entries are sorted into cells, so no copy of them is made in between.
+        var texels = TexelPool.Rent<int>(paintWidth * paintHeight);
+        var sources = TexelPool.Rent<int>(paintWidth * paintHeight);
         var n = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var y = 0; y < paintHeight; y++)
-        {
-            var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
-            for (var x = 0; x < paintWidth; x++)
-            {
-                var i = (row + columns[x]) * 4;
-                if (src[i + 3] <= 0f)
-                {
-                    continue;
-                }
-                var p = new Vector3(src[i], src[i + 1], src[i + 2]);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                n++;
-            }
-        }
-        var texels = TexelPool.RentAtLeast<int>(n);
-        var sources = TexelPool.RentAtLeast<int>(n);
-        var positions = TexelPool.RentAtLeast<Vector3>(n);
-        var k = 0;
-        for (var y = 0; y < paintHeight && k < n; y++)
         {
             var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
             for (var x = 0; x < paintWidth; x++)
@@ -180,22 +164,26 @@ internal sealed class WorldPositionIndex
                 {
                     continue;
                 }
-                texels[k] = (y * paintWidth) + x;
-                sources[k] = source;
-                positions[k] = new Vector3(src[i], src[i + 1], src[i + 2]);
-                k++;
+                var p = new Vector3(src[i], src[i + 1], src[i + 2]);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                texels[n] = (y * paintWidth) + x;
+                sources[n] = source;
+                n++;
             }
         }
-        index.Fill(n, texels, sources, positions, min, max);
+        index.Fill(n, texels, sources, src, min, max);
         TexelPool.Return(columns);
         TexelPool.Return(texels);
         TexelPool.Return(sources);
-        TexelPool.Return(positions);
         return index;
     }
 
-    /// <summary>Sorts the entries into cells, keeping their order inside each cell.</summary>
-    private void Fill(int n, int[] texels, int[] sources, Vector3[] positions, Vector3 min, Vector3 max)
+    /// <summary>
+    /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
+    /// a cell's entries, place the cells one after another, then drop each entry into its cell).
+    /// </summary>
+    private void Fill(int n, int[] texels, int[] sources, float[] src, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
@@ -231,7 +219,8 @@ internal sealed class WorldPositionIndex
         var cellOf = TexelPool.RentAtLeast<int>(n);
         for (var i = 0; i < n; i++)
         {
-            var c = CellOf(positions[i]);
+            var at = sources[i] * 4;
+            var c = CellOf(new Vector3(src[at], src[at + 1], src[at + 2]));
             cellOf[i] = c;
             start[c + 1]++;
         }
@@ -242,24 +231,26 @@ internal sealed class WorldPositionIndex
         var fill = TexelPool.RentAtLeast<int>(cells + 1);
         Array.Copy(start, fill, cells + 1);
         var t = TexelPool.RentAtLeast<int>(n);
-        var src = TexelPool.RentAtLeast<int>(n);
+        var source = TexelPool.RentAtLeast<int>(n);
         var px = TexelPool.RentAtLeast<float>(n + Padding);
         var py = TexelPool.RentAtLeast<float>(n + Padding);
         var pz = TexelPool.RentAtLeast<float>(n + Padding);
         for (var i = 0; i < n; i++)
         {
-            var at = fill[cellOf[i]]++;
-            t[at] = texels[i];
-            src[at] = sources[i];
-            px[at] = positions[i].X;
-            py[at] = positions[i].Y;
-            pz[at] = positions[i].Z;
+            var to = fill[cellOf[i]]++;
+            var s = sources[i];
+            var at = s * 4;
+            t[to] = texels[i];
+            source[to] = s;
+            px[to] = src[at];
+            py[to] = src[at + 1];
+            pz[to] = src[at + 2];
         }
         TexelPool.Return(cellOf);
         TexelPool.Return(fill);
         cellStart = start;
         texel = t;
-        _source = src;
+        _source = source;
         positionX = px;
         positionY = py;
         positionZ = pz;
