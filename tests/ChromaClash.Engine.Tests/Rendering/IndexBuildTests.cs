@@ -119,6 +119,38 @@ public sealed class IndexBuildTests
         Assert.Equal(index.count, index.cellStart[index.nx * index.ny * index.nz]);
     }
 
+    [Theory]
+    [InlineData(64, 64, 0.6)]
+    [InlineData(61, 90, 0.2)]
+    [InlineData(128, 64, 0.95)]
+    public void BuildOfFiltered_EqualsTheIndexOfTheFilteredImage(int imageSize, int paintSize, double covered)
+    {
+        var random = new Random(imageSize + paintSize);
+        var unfiltered = RandomPositions(random, imageSize, imageSize, covered);
+        var filtered = new SoftwareImage(imageSize, imageSize, isFloat: true, mipCount: 1);
+        SoftwareRenderDevice.DilateFloats(unfiltered.floats![0], filtered.floats![0], imageSize, imageSize);
+        var tangent = RandomBytes(random, imageSize);
+        var binormal = RandomBytes(random, imageSize);
+
+        var lazy = WorldPositionIndex.BuildOfFiltered(unfiltered, paintSize, paintSize);
+        var made = WorldPositionIndex.Build(filtered, paintSize, paintSize);
+        lazy.SetFacing(tangent, binormal);
+        made.SetFacing(tangent, binormal);
+
+        Assert.Equal(made.count, lazy.count);
+        Assert.Equal((made.origin, made.inverseCellSize, made.nx, made.ny, made.nz), (lazy.origin, lazy.inverseCellSize, lazy.nx, lazy.ny, lazy.nz));
+        var cells = (made.nx * made.ny * made.nz) + 1;
+        Assert.True(made.cellStart.AsSpan(0, cells).SequenceEqual(lazy.cellStart.AsSpan(0, cells)));
+        Assert.True(made.texel.AsSpan(0, made.count).SequenceEqual(lazy.texel.AsSpan(0, made.count)));
+        Assert.True(made.positionX.AsSpan(0, made.count).SequenceEqual(lazy.positionX.AsSpan(0, made.count)));
+        Assert.True(made.positionY.AsSpan(0, made.count).SequenceEqual(lazy.positionY.AsSpan(0, made.count)));
+        Assert.True(made.positionZ.AsSpan(0, made.count).SequenceEqual(lazy.positionZ.AsSpan(0, made.count)));
+        Assert.True(made.normal.AsSpan(0, made.count).SequenceEqual(lazy.normal.AsSpan(0, made.count)));
+        // The filter added entries: the seams' texels are in both.
+        var covering = Enumerable.Range(0, imageSize * imageSize).Count(t => unfiltered.floats[0][(t * 4) + 3] > 0f);
+        Assert.True(paintSize != imageSize || made.count > covering, $"{made.count} entries, {covering} covered texels");
+    }
+
     /// <summary>A float capture: a patch of covered texels (with holes and a few islands) holding positions on a bent sheet.</summary>
     private static SoftwareImage RandomPositions(Random random, int width, int height, double covered)
     {

@@ -117,10 +117,8 @@ public sealed partial class SoftwareRenderDevice
                     }
                     else
                     {
-                        bytes![i] = SoftwareImage.Unorm8(texel.X);
-                        bytes[i + 1] = SoftwareImage.Unorm8(texel.Y);
-                        bytes[i + 2] = SoftwareImage.Unorm8(texel.Z);
-                        bytes[i + 3] = SoftwareImage.Unorm8(texel.W);
+                        // The four channels rounded side by side, as Unorm8 rounds each.
+                        Unsafe.As<byte, uint>(ref bytes![i]) = PackUnorm8(texel);
                     }
                 }
             }
@@ -214,9 +212,21 @@ public sealed partial class SoftwareRenderDevice
     /// <summary>The index for a key, from captures worked out into scratch images that go straight back to the texel pool.</summary>
     internal static WorldPositionIndex BuildIndex(SharedCaptures.Key key)
     {
-        var position = Realised(key.position);
-        var index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
-        position.Recycle();
+        WorldPositionIndex index;
+        if (key.position is { step: CaptureStep.Filtered, from: { isFloat: true } unfiltered } filter
+            && filter.isFloat && filter.width == unfiltered.width && filter.height == unfiltered.height)
+        {
+            // The filter's output is read only at the paint texels: filter there instead of the whole image.
+            var captured = Realised(unfiltered);
+            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight);
+            captured.Recycle();
+        }
+        else
+        {
+            var position = Realised(key.position);
+            index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
+            position.Recycle();
+        }
         var tangent = key.tangent is null ? null : Realised(key.tangent);
         var binormal = key.binormal is null ? null : Realised(key.binormal);
         index.SetFacing(tangent, binormal);

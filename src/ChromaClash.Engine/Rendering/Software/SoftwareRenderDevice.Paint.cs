@@ -253,31 +253,7 @@ public sealed partial class SoftwareRenderDevice
                     d[i] = d[i + 1] = d[i + 2] = d[i + 3] = 0f;
                     continue;
                 }
-                var sum = Vector3.Zero;
-                var n = 0f;
-                for (var dy = -1; dy <= 1; dy++)
-                {
-                    var ny = y + dy;
-                    if ((uint)ny >= (uint)h)
-                    {
-                        continue;
-                    }
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        var nx = x + dx;
-                        if ((dx == 0 && dy == 0) || (uint)nx >= (uint)w)
-                        {
-                            continue;
-                        }
-                        var j = ((ny * w) + nx) * 4;
-                        if (s[j + 3] > 0f)
-                        {
-                            sum += new Vector3(s[j], s[j + 1], s[j + 2]);
-                            n += 1f;
-                        }
-                    }
-                }
-                var v = n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
+                var v = FilteredEmptyTexel(s, w, h, x, y);
                 d[i] = v.X;
                 d[i + 1] = v.Y;
                 d[i + 2] = v.Z;
@@ -285,6 +261,39 @@ public sealed partial class SoftwareRenderDevice
             }
         }
         TexelPool.Return(near);
+    }
+
+    /// <summary>
+    /// What pass 2 makes of an empty texel of a float image (its alpha not above 0): the mean of
+    /// its covered neighbours with alpha 1, or all zero where none of the eight is covered.
+    /// </summary>
+    internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y)
+    {
+        var sum = Vector3.Zero;
+        var n = 0f;
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            var ny = y + dy;
+            if ((uint)ny >= (uint)h)
+            {
+                continue;
+            }
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var nx = x + dx;
+                if ((dx == 0 && dy == 0) || (uint)nx >= (uint)w)
+                {
+                    continue;
+                }
+                var j = ((ny * w) + nx) * 4;
+                if (s[j + 3] > 0f)
+                {
+                    sum += new Vector3(s[j], s[j + 1], s[j + 2]);
+                    n += 1f;
+                }
+            }
+        }
+        return n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
     }
 
     /// <summary>

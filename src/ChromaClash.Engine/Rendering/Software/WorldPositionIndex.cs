@@ -133,9 +133,21 @@ internal sealed class WorldPositionIndex
         count = 0;
     }
 
-    public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight)
+    public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight) =>
+        BuildFrom(worldPos, paintWidth, paintHeight, filtered: false);
+
+    /// <summary>
+    /// The index <see cref="Build"/> makes of the position filter's output of <paramref name="unfiltered"/>
+    /// (a float capture; the filter keeps its size), without making that image: covered texels are
+    /// the filter's own, and the few empty ones a paint texel lands on are filtered where they are read.
+    /// </summary>
+    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight) =>
+        BuildFrom(unfiltered, paintWidth, paintHeight, filtered: true);
+
+    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, bool filtered)
     {
         var index = new WorldPositionIndex(worldPos.version, paintWidth, paintHeight);
+        var image = new Texels(worldPos, filtered);
         var src = worldPos.floats![0];
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
@@ -160,11 +172,23 @@ internal sealed class WorldPositionIndex
             {
                 var source = row + columns[x];
                 var i = source * 4;
-                if (src[i + 3] <= 0f)
+                Vector3 p;
+                if (filtered && !(src[i + 3] > 0f))
+                {
+                    // An empty texel the filter may fill from its neighbours (rare: the layout's seams).
+                    if (!image.Filled(source, out p))
+                    {
+                        continue;
+                    }
+                }
+                else if (src[i + 3] <= 0f)
                 {
                     continue;
                 }
-                var p = new Vector3(src[i], src[i + 1], src[i + 2]);
+                else
+                {
+                    p = new Vector3(src[i], src[i + 1], src[i + 2]);
+                }
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
                 texels[n] = (y * paintWidth) + x;
@@ -172,18 +196,47 @@ internal sealed class WorldPositionIndex
                 n++;
             }
         }
-        index.Fill(n, texels, sources, src, min, max);
+        index.Fill(n, texels, sources, image, min, max);
         TexelPool.Return(columns);
         TexelPool.Return(texels);
         TexelPool.Return(sources);
         return index;
     }
 
+    /// <summary>The positions of a float capture as the index reads them: as they are, or as the position filter leaves them.</summary>
+    private readonly struct Texels(SoftwareImage image, bool filtered)
+    {
+        private readonly float[] _src = image.floats![0];
+        private readonly int _width = image.width;
+        private readonly int _height = image.height;
+
+        /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public Vector3 Position(int source)
+        {
+            var i = source * 4;
+            if (filtered && !(_src[i + 3] > 0f))
+            {
+                Filled(source, out var p);
+                return p;
+            }
+            return new Vector3(_src[i], _src[i + 1], _src[i + 2]);
+        }
+
+        /// <summary>Whether the filter fills an empty texel, and with what position.</summary>
+        public bool Filled(int source, out Vector3 position)
+        {
+            var v = SoftwareRenderDevice.FilteredEmptyTexel(_src, _width, _height, source % _width, source / _width);
+            position = new Vector3(v.X, v.Y, v.Z);
+            return !(v.W <= 0f);
+        }
+    }
+
     /// <summary>
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, int[] texels, int[] sources, float[] src, Vector3 min, Vector3 max)
+    private void Fill(int n, int[] texels, int[] sources, in Texels src, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
@@ -219,8 +272,7 @@ internal sealed class WorldPositionIndex
         var cellOf = TexelPool.RentAtLeast<int>(n);
         for (var i = 0; i < n; i++)
         {
-            var at = sources[i] * 4;
-            var c = CellOf(new Vector3(src[at], src[at + 1], src[at + 2]));
+            var c = CellOf(src.Position(sources[i]));
             cellOf[i] = c;
             start[c + 1]++;
         }
@@ -239,12 +291,12 @@ internal sealed class WorldPositionIndex
         {
             var to = fill[cellOf[i]]++;
             var s = sources[i];
-            var at = s * 4;
+            var p = src.Position(s);
             t[to] = texels[i];
             source[to] = s;
-            px[to] = src[at];
-            py[to] = src[at + 1];
-            pz[to] = src[at + 2];
+            px[to] = p.X;
+            py[to] = p.Y;
+            pz[to] = p.Z;
         }
         TexelPool.Return(cellOf);
         TexelPool.Return(fill);
