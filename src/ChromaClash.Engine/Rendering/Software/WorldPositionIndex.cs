@@ -167,7 +167,8 @@ internal sealed class WorldPositionIndex
         var max = new Vector3(float.MinValue);
         for (var y = 0; y < paintHeight; y++)
         {
-            var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
+            var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
+            var row = imageRow * worldPos.width;
             for (var x = 0; x < paintWidth; x++)
             {
                 var source = row + columns[x];
@@ -175,8 +176,8 @@ internal sealed class WorldPositionIndex
                 Vector3 p;
                 if (filtered && !(src[i + 3] > 0f))
                 {
-                    // An empty texel the filter may fill from its neighbours (rare: the layout's seams).
-                    if (!image.Filled(source, out p))
+                    // An empty texel the filter may fill from its neighbours (only along the layout's seams).
+                    if (!image.FilledInRow(columns[x], imageRow, out p))
                     {
                         continue;
                     }
@@ -204,11 +205,16 @@ internal sealed class WorldPositionIndex
     }
 
     /// <summary>The positions of a float capture as the index reads them: as they are, or as the position filter leaves them.</summary>
-    private readonly struct Texels(SoftwareImage image, bool filtered)
+    private sealed class Texels(SoftwareImage image, bool filtered)
     {
         private readonly float[] _src = image.floats![0];
         private readonly int _width = image.width;
         private readonly int _height = image.height;
+
+        // Per column of the image row last prepared (shifted by one, false at both ends): whether
+        // that row or a row next to it is covered there.
+        private bool[]? _near;
+        private int _nearRow = -1;
 
         /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -217,18 +223,50 @@ internal sealed class WorldPositionIndex
             var i = source * 4;
             if (filtered && !(_src[i + 3] > 0f))
             {
-                Filled(source, out var p);
+                Filled(source % _width, source / _width, out var p);
                 return p;
             }
             return new Vector3(_src[i], _src[i + 1], _src[i + 2]);
         }
 
-        /// <summary>Whether the filter fills an empty texel, and with what position.</summary>
-        public bool Filled(int source, out Vector3 position)
+        /// <summary>
+        /// Whether the filter fills the empty texel (x, y), and with what position. Most empty
+        /// texels have no covered neighbour at all: those are answered from the row's marks.
+        /// </summary>
+        public bool FilledInRow(int x, int y, out Vector3 position)
         {
-            var v = SoftwareRenderDevice.FilteredEmptyTexel(_src, _width, _height, source % _width, source / _width);
+            if (_nearRow != y)
+            {
+                MarkRow(y);
+            }
+            if (!(_near![x] | _near[x + 1] | _near[x + 2]))
+            {
+                position = default;
+                return false;
+            }
+            return Filled(x, y, out position);
+        }
+
+        private bool Filled(int x, int y, out Vector3 position)
+        {
+            var v = SoftwareRenderDevice.FilteredEmptyTexel(_src, _width, _height, x, y);
             position = new Vector3(v.X, v.Y, v.Z);
             return !(v.W <= 0f);
+        }
+
+        private void MarkRow(int y)
+        {
+            _near ??= new bool[_width + 2];
+            for (var x = 0; x < _width; x++)
+            {
+                var covered = false;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(_height - 1, y + 1); ny++)
+                {
+                    covered |= _src[(((ny * _width) + x) * 4) + 3] > 0f;
+                }
+                _near[x + 1] = covered;
+            }
+            _nearRow = y;
         }
     }
 
@@ -236,7 +274,7 @@ internal sealed class WorldPositionIndex
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, int[] texels, int[] sources, in Texels src, Vector3 min, Vector3 max)
+    private void Fill(int n, int[] texels, int[] sources, Texels src, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
