@@ -47,31 +47,6 @@ public sealed class IndexBuildTests
     }
 
     [Theory]
-    [InlineData("sphere", false)]
-    [InlineData("scatter", false)]
-    [InlineData("scatter", true)]
-    public void Capture_TangentWithItsBinormal_EqualsTheTwoCapturesApart(string shape, bool isFloat)
-    {
-        var mesh = CapturedMesh.Of(shape == "sphere" ? MeshFactory.Sphere(1.5f, 20, 12) : Scatter(new Random(11), 300));
-        var model = Matrix4x4.CreateScale(1f, -2f, 1.5f) * Matrix4x4.CreateFromYawPitchRoll(-0.7f, 0.5f, 0.1f) * Matrix4x4.CreateTranslation(-4f, 2f, 1f);
-        var (tangent, binormal) = (new SoftwareImage(90, 101, isFloat, 1), new SoftwareImage(90, 101, isFloat, 1));
-        var (tangentAlone, binormalAlone) = (new SoftwareImage(90, 101, isFloat, 1), new SoftwareImage(90, 101, isFloat, 1));
-
-        SoftwareRenderDevice.Capture(tangent, mesh, 0, model, SoftwareRenderDevice.CaptureKind.Tangent, binormalInto: binormal);
-        SoftwareRenderDevice.Capture(tangentAlone, mesh, 0, model, SoftwareRenderDevice.CaptureKind.Tangent);
-        SoftwareRenderDevice.Capture(binormalAlone, mesh, 0, model, SoftwareRenderDevice.CaptureKind.Binormal);
-
-        Assert.True(Texels(tangent).SequenceEqual(Texels(tangentAlone)));
-        Assert.True(Texels(binormal).SequenceEqual(Texels(binormalAlone)));
-        Assert.False(Texels(binormal).SequenceEqual(Texels(tangent)));
-        Assert.Throws<ArgumentException>(() => SoftwareRenderDevice.Capture(
-            new SoftwareImage(90, 101, isFloat, 1), mesh, 0, model, SoftwareRenderDevice.CaptureKind.Position, binormalInto: new SoftwareImage(90, 101, isFloat, 1)));
-    }
-
-    private static byte[] Texels(SoftwareImage img) =>
-        img.isFloat ? System.Runtime.InteropServices.MemoryMarshal.AsBytes(img.floats![0].AsSpan()).ToArray() : img.bytes![0];
-
-    [Theory]
     [InlineData(64, 64, 0.5)]
     [InlineData(61, 37, 0.1)]
     [InlineData(40, 52, 0.9)]

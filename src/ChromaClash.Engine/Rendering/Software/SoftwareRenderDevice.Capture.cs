@@ -30,16 +30,9 @@ public sealed partial class SoftwareRenderDevice
     /// <remarks>
     /// A row of a triangle stops at the end of its run of inside texels; <paramref name="wholeRows"/>
     /// tests every texel of the bounding box instead (the reference a test holds it equal to).
-    /// With <paramref name="binormalInto"/> (a tangent capture only, an image of the same shape),
-    /// the same draw's binormal capture is made at once: the texels and their weights are found
-    /// once for both.
     /// </remarks>
-    internal static void Capture(SoftwareImage img, CapturedMesh mesh, int submesh, Matrix4x4 model, CaptureKind kind, bool wholeRows = false, SoftwareImage? binormalInto = null)
+    internal static void Capture(SoftwareImage img, CapturedMesh mesh, int submesh, Matrix4x4 model, CaptureKind kind, bool wholeRows = false)
     {
-        if (binormalInto is not null && (kind != CaptureKind.Tangent || binormalInto.width != img.width || binormalInto.height != img.height))
-        {
-            throw new ArgumentException("A binormal capture made at once goes with a tangent capture of the same shape.", nameof(binormalInto));
-        }
         if (!Drawable(mesh))
         {
             return;
@@ -52,7 +45,6 @@ public sealed partial class SoftwareRenderDevice
         var normals = mesh.normals;
         var tangents = mesh.tangents;
         var attr = new Vector3[verts.Length];
-        var twinAttr = binormalInto is null ? null : new Vector3[verts.Length];
         for (var i = 0; i < verts.Length; i++)
         {
             attr[i] = kind switch
@@ -61,17 +53,11 @@ public sealed partial class SoftwareRenderDevice
                 CaptureKind.Tangent => SafeNormalize(Vector3.TransformNormal(Xyz(tangents, i), model)),
                 _ => Binormal(normals, tangents, i, model, normalMatrix),
             };
-            if (twinAttr is not null)
-            {
-                twinAttr[i] = Binormal(normals, tangents, i, model, normalMatrix);
-            }
         }
         int w = img.width, h = img.height;
         // Texels are written straight into level 0, as Write would write them.
         var floats = img.isFloat ? img.floats![0] : null;
         var bytes = img.isFloat ? null : img.bytes![0];
-        var twinFloats = binormalInto is { isFloat: true } ? binormalInto.floats![0] : null;
-        var twinBytes = binormalInto is { isFloat: false } ? binormalInto.bytes![0] : null;
         var position = kind == CaptureKind.Position;
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -91,7 +77,6 @@ public sealed partial class SoftwareRenderDevice
                 area = -area;
             }
             var (attrA, attrB, attrC) = (attr[ia], attr[ib], attr[ic]);
-            var (twinA, twinB, twinC) = twinAttr is null ? default : (twinAttr[ia], twinAttr[ib], twinAttr[ic]);
             // With finite corners every edge function is finite, and each only rises or only falls
             // along a row (its rounding included): the texels inside form one run per row.
             var oneRun = double.IsFinite(area) && !wholeRows;
@@ -120,81 +105,24 @@ public sealed partial class SoftwareRenderDevice
                         continue;
                     }
                     entered = true;
-                    float f0 = (float)(w0 / area), f1 = (float)(w1 / area), f2 = (float)(w2 / area);
-                    var v = ((attrA * f0) + (attrB * f1)) + (attrC * f2);
+                    var v = ((attrA * (float)(w0 / area)) + (attrB * (float)(w1 / area))) + (attrC * (float)(w2 / area));
+                    var texel = position ? new Vector4(v, 1f) : new Vector4((SafeNormalize(v) * 0.5f) + new Vector3(0.5f), 1f);
                     var i = ((y * w) + x) * 4;
-                    Store(floats, bytes, i, position ? new Vector4(v, 1f) : Encoded(v));
-                    if (twinAttr is not null)
+                    if (floats is not null)
                     {
-                        Store(twinFloats, twinBytes, i, Encoded(((twinA * f0) + (twinB * f1)) + (twinC * f2)));
+                        floats[i] = texel.X;
+                        floats[i + 1] = texel.Y;
+                        floats[i + 2] = texel.Z;
+                        floats[i + 3] = texel.W;
+                    }
+                    else
+                    {
+                        // The four channels rounded side by side, as Unorm8 rounds each.
+                        Unsafe.As<byte, uint>(ref bytes![i]) = PackUnorm8(texel);
                     }
                 }
             }
         }
-    }
-
-    /// <summary>A direction as a capture texel: v · 0.5 + 0.5 of its unit vector, a = 1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector4 Encoded(Vector3 v) => new((SafeNormalize(v) * 0.5f) + new Vector3(0.5f), 1f);
-
-    /// <summary>Writes a texel into level 0 as <see cref="SoftwareImage.Write"/> would.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Store(float[]? floats, byte[]? bytes, int i, Vector4 texel)
-    {
-        if (floats is not null)
-        {
-            floats[i] = texel.X;
-            floats[i + 1] = texel.Y;
-            floats[i + 2] = texel.Z;
-            floats[i + 3] = texel.W;
-        }
-        else
-        {
-            // The four channels rounded side by side, as Unorm8 rounds each.
-            Unsafe.As<byte, uint>(ref bytes![i]) = PackUnorm8(texel);
-        }
-    }
-
-    /// <summary>
-    /// Whether a tangent and a binormal recipe are the same draws (the same meshes, parts and
-    /// matrices in the same order, over clears of the same shape), so both can be made at once.
-    /// </summary>
-    private static bool AreTwins(CaptureRecipe tangent, CaptureRecipe binormal)
-    {
-        for (CaptureRecipe? a = tangent, b = binormal; ; a = a.from, b = b.from)
-        {
-            if (a is null || b is null)
-            {
-                return a is null && b is null;
-            }
-            if (a.step != b.step || a.width != b.width || a.height != b.height || a.isFloat != b.isFloat || a.step == CaptureStep.Filtered)
-            {
-                return false;
-            }
-            if (a.step == CaptureStep.Drawn
-                && !(a.kind == CaptureKind.Tangent && b.kind == CaptureKind.Binormal && a.submesh == b.submesh
-                    && a.mesh!.Equals(b.mesh) && SameBits(a.model, b.model)))
-            {
-                return false;
-            }
-        }
-    }
-
-    private static bool SameBits(Matrix4x4 a, Matrix4x4 b) =>
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(ref a))
-            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(ref b)));
-
-    /// <summary>Works out two twin recipes (<see cref="AreTwins"/>) into two zeroed images at once.</summary>
-    private static void RealiseTwins(CaptureRecipe tangent, CaptureRecipe binormal, SoftwareImage tangentInto, SoftwareImage binormalInto)
-    {
-        if (tangent.step == CaptureStep.Cleared)
-        {
-            Realise(tangent, tangentInto, zeroed: true);
-            Realise(binormal, binormalInto, zeroed: true);
-            return;
-        }
-        RealiseTwins(tangent.from!, binormal.from!, tangentInto, binormalInto);
-        Capture(tangentInto, tangent.mesh!, tangent.submesh, tangent.model, CaptureKind.Tangent, binormalInto: binormalInto);
     }
 
     /// <summary>A mesh without a texture coordinate for every vertex has no texture layout to draw: the pass leaves the texels as they are.</summary>
@@ -299,21 +227,8 @@ public sealed partial class SoftwareRenderDevice
             index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
             position.Recycle();
         }
-        SoftwareImage? tangent, binormal;
-        if (key.tangent is { } t && key.binormal is { } b && AreTwins(t, b))
-        {
-            // The same draws captured twice: found once, written into both.
-            tangent = new SoftwareImage(t.width, t.height, t.isFloat, mipCount: 1);
-            binormal = new SoftwareImage(b.width, b.height, b.isFloat, mipCount: 1);
-            RealiseTwins(t, b, tangent, binormal);
-            tangent.MarkWritten();
-            binormal.MarkWritten();
-        }
-        else
-        {
-            tangent = key.tangent is null ? null : Realised(key.tangent);
-            binormal = key.binormal is null ? null : Realised(key.binormal);
-        }
+        var tangent = key.tangent is null ? null : Realised(key.tangent);
+        var binormal = key.binormal is null ? null : Realised(key.binormal);
         index.SetFacing(tangent, binormal);
         tangent?.Recycle();
         binormal?.Recycle();
