@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChromaClash.Engine.Rendering.Software;
 
@@ -217,7 +218,7 @@ internal sealed class WorldPositionIndex
         private int _nearRow = -1;
 
         /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Vector3 Position(int source)
         {
             var i = source * 4;
