@@ -23,6 +23,7 @@ public static class SideBySide
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
         ["paint"] = PaintBench.Run,
+        ["paint-index"] = PaintBench.RunIndex,
         ["alloc"] = AllocBench.Run,
         ["startup"] = ProcessBench.StartUp,
         ["jobs"] = ProcessBench.Jobs,

@@ -58,8 +58,8 @@ public static class SimBench
         output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.00} s goal)",
             total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,
             sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
-        output.WriteLine(string.Format(c, "  kept for the process: {0} shared surface indexes, {1:0.0} MB ({3} built in all); texel pool {2:0.0} MB",
-            SharedCaptures.count, SharedCaptures.heldBytes / 1e6, TexelPool.heldBytes / 1e6, SharedCaptures.builtCount));
+        output.WriteLine(string.Format(c, "  kept for the process: {0} shared surface indexes, {1:0.0} MB ({3} built in all, {4:0} ms building them); texel pool {2:0.0} MB",
+            SharedCaptures.count, SharedCaptures.heldBytes / 1e6, TexelPool.heldBytes / 1e6, SharedCaptures.builtCount, SharedCaptures.buildTime.TotalMilliseconds));
         PrintParts(output, byWeapon, wall, ArenaCatalog.Count);
     }
 

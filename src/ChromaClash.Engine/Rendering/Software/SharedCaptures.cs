@@ -53,6 +53,11 @@ internal static class SharedCaptures
 
     private static long _built;
 
+    /// <summary>Time spent building indexes since the process started (captures worked out, entries sorted, normals read).</summary>
+    public static TimeSpan buildTime => TimeSpan.FromTicks(Interlocked.Read(ref _buildTicks));
+
+    private static long _buildTicks;
+
     /// <summary>Number of indexes kept now.</summary>
     public static int count
     {
@@ -190,7 +195,9 @@ internal static class SharedCaptures
                 {
                     return;
                 }
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 var made = build();
+                Interlocked.Add(ref _buildTicks, System.Diagnostics.Stopwatch.GetElapsedTime(started).Ticks);
                 Interlocked.Increment(ref _built);
                 bytes = made.heldBytes;
                 index = made;

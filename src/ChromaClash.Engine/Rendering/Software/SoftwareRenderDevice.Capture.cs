@@ -27,7 +27,11 @@ public sealed partial class SoftwareRenderDevice
     /// binormal (8-bit, encoded as v · 0.5 + 0.5, a = 1) of the surface point there,
     /// interpolated across the triangle as a GPU would.
     /// </summary>
-    private static void Capture(SoftwareImage img, CapturedMesh mesh, int submesh, Matrix4x4 model, CaptureKind kind)
+    /// <remarks>
+    /// A row of a triangle stops at the end of its run of inside texels; <paramref name="wholeRows"/>
+    /// tests every texel of the bounding box instead (the reference a test holds it equal to).
+    /// </remarks>
+    internal static void Capture(SoftwareImage img, CapturedMesh mesh, int submesh, Matrix4x4 model, CaptureKind kind, bool wholeRows = false)
     {
         if (!Drawable(mesh))
         {
@@ -51,6 +55,10 @@ public sealed partial class SoftwareRenderDevice
             };
         }
         int w = img.width, h = img.height;
+        // Texels are written straight into level 0, as Write would write them.
+        var floats = img.isFloat ? img.floats![0] : null;
+        var bytes = img.isFloat ? null : img.bytes![0];
+        var position = kind == CaptureKind.Position;
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
             int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
@@ -68,6 +76,10 @@ public sealed partial class SoftwareRenderDevice
                 (ib, ic) = (ic, ib);
                 area = -area;
             }
+            var (attrA, attrB, attrC) = (attr[ia], attr[ib], attr[ic]);
+            // With finite corners every edge function is finite, and each only rises or only falls
+            // along a row (its rounding included): the texels inside form one run per row.
+            var oneRun = double.IsFinite(area) && !wholeRows;
             var minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f));
             var maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f));
             var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f));
@@ -79,19 +91,35 @@ public sealed partial class SoftwareRenderDevice
             {
                 var py = y + 0.5f;
                 double row0 = bcX * (py - b.Y), row1 = caX * (py - c.Y), row2 = abX * (py - a.Y);
+                var entered = false;
                 for (var x = minX; x <= maxX; x++)
                 {
                     var px = x + 0.5f;
                     double w0 = row0 - (bcY * (px - b.X)), w1 = row1 - (caY * (px - c.X)), w2 = row2 - (abY * (px - a.X));
                     if (!Inside(w0, b, c) || !Inside(w1, c, a) || !Inside(w2, a, b))
                     {
+                        if (entered && oneRun)
+                        {
+                            break;
+                        }
                         continue;
                     }
-                    var v = (Vector3)(((attr[ia] * (float)(w0 / area)) + (attr[ib] * (float)(w1 / area))) + (attr[ic] * (float)(w2 / area)));
-                    var texel = kind == CaptureKind.Position
-                        ? new Vector4(v, 1f)
-                        : new Vector4((SafeNormalize(v) * 0.5f) + new Vector3(0.5f), 1f);
-                    img.Write(x, y, texel);
+                    entered = true;
+                    var v = ((attrA * (float)(w0 / area)) + (attrB * (float)(w1 / area))) + (attrC * (float)(w2 / area));
+                    var texel = position ? new Vector4(v, 1f) : new Vector4((SafeNormalize(v) * 0.5f) + new Vector3(0.5f), 1f);
+                    var i = ((y * w) + x) * 4;
+                    if (floats is not null)
+                    {
+                        floats[i] = texel.X;
+                        floats[i + 1] = texel.Y;
+                        floats[i + 2] = texel.Z;
+                        floats[i + 3] = texel.W;
+                    }
+                    else
+                    {
+                        // The four channels rounded side by side, as Unorm8 rounds each.
+                        Unsafe.As<byte, uint>(ref bytes![i]) = PackUnorm8(texel);
+                    }
                 }
             }
         }
@@ -182,11 +210,23 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>The index for a key, from captures worked out into scratch images that go straight back to the texel pool.</summary>
-    private static WorldPositionIndex BuildIndex(SharedCaptures.Key key)
+    internal static WorldPositionIndex BuildIndex(SharedCaptures.Key key)
     {
-        var position = Realised(key.position);
-        var index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
-        position.Recycle();
+        WorldPositionIndex index;
+        if (key.position is { step: CaptureStep.Filtered, from: { isFloat: true } unfiltered } filter
+            && filter.isFloat && filter.width == unfiltered.width && filter.height == unfiltered.height)
+        {
+            // The filter's output is read only at the paint texels: filter there instead of the whole image.
+            var captured = Realised(unfiltered);
+            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight);
+            captured.Recycle();
+        }
+        else
+        {
+            var position = Realised(key.position);
+            index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
+            position.Recycle();
+        }
         var tangent = key.tangent is null ? null : Realised(key.tangent);
         var binormal = key.binormal is null ? null : Realised(key.binormal);
         index.SetFacing(tangent, binormal);

@@ -173,12 +173,20 @@ public sealed partial class SoftwareRenderDevice
     /// </summary>
     private static void Dilate(SoftwareImage src, SoftwareImage dst)
     {
-        int w = src.width, h = src.height;
-        if (src.isFloat && dst.isFloat && dst.width == w && dst.height == h)
+        if (src.isFloat && dst.isFloat && dst.width == src.width && dst.height == src.height)
         {
-            DilateFloats(src.floats![0], dst.floats![0], w, h);
+            // Filtering a texture into itself reads it as it was before the pass.
+            var from = ReferenceEquals(src, dst) ? (float[])src.floats![0].Clone() : src.floats![0];
+            DilateFloats(from, dst.floats![0], src.width, src.height);
             return;
         }
+        DilateTexels(src, dst);
+    }
+
+    /// <summary>Pass 2 texel by texel through Read and Write, for any pair of images (the reference of <see cref="DilateFloats"/>).</summary>
+    internal static void DilateTexels(SoftwareImage src, SoftwareImage dst)
+    {
+        int w = src.width, h = src.height;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -214,52 +222,78 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>Pass 2 between float images of one size (the position captures), on the arrays directly.</summary>
-    private static void DilateFloats(float[] s, float[] d, int w, int h)
+    internal static void DilateFloats(float[] s, float[] d, int w, int h)
     {
+        // Covered texels keep their values: copy everything, then work out the empty ones.
+        Array.Copy(s, d, w * h * 4);
+        // Per column, whether the rows y − 1 .. y + 1 hold a covered texel there: an empty texel
+        // with none in its own and both neighbouring columns has no covered neighbour and stays
+        // empty, without looking at the eight one by one.
+        var near = TexelPool.Rent<bool>(w + 2);
         for (var y = 0; y < h; y++)
         {
+            for (var x = 0; x < w; x++)
+            {
+                var covered = false;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+                {
+                    covered |= s[(((ny * w) + x) * 4) + 3] > 0f;
+                }
+                near[x + 1] = covered;
+            }
             for (var x = 0; x < w; x++)
             {
                 var i = ((y * w) + x) * 4;
                 if (s[i + 3] > 0f)
                 {
-                    d[i] = s[i];
-                    d[i + 1] = s[i + 1];
-                    d[i + 2] = s[i + 2];
-                    d[i + 3] = s[i + 3];
                     continue;
                 }
-                var sum = Vector3.Zero;
-                var n = 0f;
-                for (var dy = -1; dy <= 1; dy++)
+                if (!(near[x] | near[x + 1] | near[x + 2]))
                 {
-                    var ny = y + dy;
-                    if ((uint)ny >= (uint)h)
-                    {
-                        continue;
-                    }
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        var nx = x + dx;
-                        if ((dx == 0 && dy == 0) || (uint)nx >= (uint)w)
-                        {
-                            continue;
-                        }
-                        var j = ((ny * w) + nx) * 4;
-                        if (s[j + 3] > 0f)
-                        {
-                            sum += new Vector3(s[j], s[j + 1], s[j + 2]);
-                            n += 1f;
-                        }
-                    }
+                    d[i] = d[i + 1] = d[i + 2] = d[i + 3] = 0f;
+                    continue;
                 }
-                var v = n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
+                var v = FilteredEmptyTexel(s, w, h, x, y);
                 d[i] = v.X;
                 d[i + 1] = v.Y;
                 d[i + 2] = v.Z;
                 d[i + 3] = v.W;
             }
         }
+        TexelPool.Return(near);
+    }
+
+    /// <summary>
+    /// What pass 2 makes of an empty texel of a float image (its alpha not above 0): the mean of
+    /// its covered neighbours with alpha 1, or all zero where none of the eight is covered.
+    /// </summary>
+    internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y)
+    {
+        var sum = Vector3.Zero;
+        var n = 0f;
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            var ny = y + dy;
+            if ((uint)ny >= (uint)h)
+            {
+                continue;
+            }
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var nx = x + dx;
+                if ((dx == 0 && dy == 0) || (uint)nx >= (uint)w)
+                {
+                    continue;
+                }
+                var j = ((ny * w) + nx) * 4;
+                if (s[j + 3] > 0f)
+                {
+                    sum += new Vector3(s[j], s[j + 1], s[j + 2]);
+                    n += 1f;
+                }
+            }
+        }
+        return n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
     }
 
     /// <summary>

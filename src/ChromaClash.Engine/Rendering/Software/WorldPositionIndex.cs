@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ChromaClash.Engine.Rendering.Software;
 
@@ -133,9 +134,21 @@ internal sealed class WorldPositionIndex
         count = 0;
     }
 
-    public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight)
+    public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight) =>
+        BuildFrom(worldPos, paintWidth, paintHeight, filtered: false);
+
+    /// <summary>
+    /// The index <see cref="Build"/> makes of the position filter's output of <paramref name="unfiltered"/>
+    /// (a float capture; the filter keeps its size), without making that image: covered texels are
+    /// the filter's own, and the few empty ones a paint texel lands on are filtered where they are read.
+    /// </summary>
+    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight) =>
+        BuildFrom(unfiltered, paintWidth, paintHeight, filtered: true);
+
+    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, bool filtered)
     {
         var index = new WorldPositionIndex(worldPos.version, paintWidth, paintHeight);
+        var image = new Texels(worldPos, filtered);
         var src = worldPos.floats![0];
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
@@ -145,57 +158,124 @@ internal sealed class WorldPositionIndex
         {
             columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
         }
-        // First the count and the bounds, so the entries go straight into arrays of their size.
+        // One scan of the image lists the covered texels and finds their bounds; the grid is sized
+        // from those, and the positions are read again from the image (in the same order) when
+        // the entries are sorted into cells, so no copy of them is made in between.
+        var texels = TexelPool.Rent<int>(paintWidth * paintHeight);
+        var sources = TexelPool.Rent<int>(paintWidth * paintHeight);
         var n = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var y = 0; y < paintHeight; y++)
         {
-            var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
-            for (var x = 0; x < paintWidth; x++)
-            {
-                var i = (row + columns[x]) * 4;
-                if (src[i + 3] <= 0f)
-                {
-                    continue;
-                }
-                var p = new Vector3(src[i], src[i + 1], src[i + 2]);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                n++;
-            }
-        }
-        var texels = TexelPool.RentAtLeast<int>(n);
-        var sources = TexelPool.RentAtLeast<int>(n);
-        var positions = TexelPool.RentAtLeast<Vector3>(n);
-        var k = 0;
-        for (var y = 0; y < paintHeight && k < n; y++)
-        {
-            var row = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1) * worldPos.width;
+            var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
+            var row = imageRow * worldPos.width;
             for (var x = 0; x < paintWidth; x++)
             {
                 var source = row + columns[x];
                 var i = source * 4;
-                if (src[i + 3] <= 0f)
+                Vector3 p;
+                if (filtered && !(src[i + 3] > 0f))
+                {
+                    // An empty texel the filter may fill from its neighbours (only along the layout's seams).
+                    if (!image.FilledInRow(columns[x], imageRow, out p))
+                    {
+                        continue;
+                    }
+                }
+                else if (src[i + 3] <= 0f)
                 {
                     continue;
                 }
-                texels[k] = (y * paintWidth) + x;
-                sources[k] = source;
-                positions[k] = new Vector3(src[i], src[i + 1], src[i + 2]);
-                k++;
+                else
+                {
+                    p = new Vector3(src[i], src[i + 1], src[i + 2]);
+                }
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                texels[n] = (y * paintWidth) + x;
+                sources[n] = source;
+                n++;
             }
         }
-        index.Fill(n, texels, sources, positions, min, max);
+        index.Fill(n, texels, sources, image, min, max);
         TexelPool.Return(columns);
         TexelPool.Return(texels);
         TexelPool.Return(sources);
-        TexelPool.Return(positions);
         return index;
     }
 
-    /// <summary>Sorts the entries into cells, keeping their order inside each cell.</summary>
-    private void Fill(int n, int[] texels, int[] sources, Vector3[] positions, Vector3 min, Vector3 max)
+    /// <summary>The positions of a float capture as the index reads them: as they are, or as the position filter leaves them.</summary>
+    private sealed class Texels(SoftwareImage image, bool filtered)
+    {
+        private readonly float[] _src = image.floats![0];
+        private readonly int _width = image.width;
+        private readonly int _height = image.height;
+
+        // Per column of the image row last prepared (shifted by one, false at both ends): whether
+        // that row or a row next to it is covered there.
+        private bool[]? _near;
+        private int _nearRow = -1;
+
+        /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector3 Position(int source)
+        {
+            var i = source * 4;
+            if (filtered && !(_src[i + 3] > 0f))
+            {
+                Filled(source % _width, source / _width, out var p);
+                return p;
+            }
+            return new Vector3(_src[i], _src[i + 1], _src[i + 2]);
+        }
+
+        /// <summary>
+        /// Whether the filter fills the empty texel (x, y), and with what position. Most empty
+        /// texels have no covered neighbour at all: those are answered from the row's marks.
+        /// </summary>
+        public bool FilledInRow(int x, int y, out Vector3 position)
+        {
+            if (_nearRow != y)
+            {
+                MarkRow(y);
+            }
+            if (!(_near![x] | _near[x + 1] | _near[x + 2]))
+            {
+                position = default;
+                return false;
+            }
+            return Filled(x, y, out position);
+        }
+
+        private bool Filled(int x, int y, out Vector3 position)
+        {
+            var v = SoftwareRenderDevice.FilteredEmptyTexel(_src, _width, _height, x, y);
+            position = new Vector3(v.X, v.Y, v.Z);
+            return !(v.W <= 0f);
+        }
+
+        private void MarkRow(int y)
+        {
+            _near ??= new bool[_width + 2];
+            for (var x = 0; x < _width; x++)
+            {
+                var covered = false;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(_height - 1, y + 1); ny++)
+                {
+                    covered |= _src[(((ny * _width) + x) * 4) + 3] > 0f;
+                }
+                _near[x + 1] = covered;
+            }
+            _nearRow = y;
+        }
+    }
+
+    /// <summary>
+    /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
+    /// a cell's entries, place the cells one after another, then drop each entry into its cell).
+    /// </summary>
+    private void Fill(int n, int[] texels, int[] sources, Texels src, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
@@ -231,7 +311,7 @@ internal sealed class WorldPositionIndex
         var cellOf = TexelPool.RentAtLeast<int>(n);
         for (var i = 0; i < n; i++)
         {
-            var c = CellOf(positions[i]);
+            var c = CellOf(src.Position(sources[i]));
             cellOf[i] = c;
             start[c + 1]++;
         }
@@ -242,24 +322,26 @@ internal sealed class WorldPositionIndex
         var fill = TexelPool.RentAtLeast<int>(cells + 1);
         Array.Copy(start, fill, cells + 1);
         var t = TexelPool.RentAtLeast<int>(n);
-        var src = TexelPool.RentAtLeast<int>(n);
+        var source = TexelPool.RentAtLeast<int>(n);
         var px = TexelPool.RentAtLeast<float>(n + Padding);
         var py = TexelPool.RentAtLeast<float>(n + Padding);
         var pz = TexelPool.RentAtLeast<float>(n + Padding);
         for (var i = 0; i < n; i++)
         {
-            var at = fill[cellOf[i]]++;
-            t[at] = texels[i];
-            src[at] = sources[i];
-            px[at] = positions[i].X;
-            py[at] = positions[i].Y;
-            pz[at] = positions[i].Z;
+            var to = fill[cellOf[i]]++;
+            var s = sources[i];
+            var p = src.Position(s);
+            t[to] = texels[i];
+            source[to] = s;
+            px[to] = p.X;
+            py[to] = p.Y;
+            pz[to] = p.Z;
         }
         TexelPool.Return(cellOf);
         TexelPool.Return(fill);
         cellStart = start;
         texel = t;
-        _source = src;
+        _source = source;
         positionX = px;
         positionY = py;
         positionZ = pz;
