@@ -18,6 +18,7 @@ public static class SideBySide
         ["sim"] = SimBench.Run,
         ["window"] = BotsBench.RunWindowed,
         ["player-window"] = PlayerMatchBench.Run,
+        ["fill"] = FillBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
