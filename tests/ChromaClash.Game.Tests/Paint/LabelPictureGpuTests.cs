@@ -19,8 +19,11 @@ public sealed class LabelPictureGpuTests(GpuThread gpu)
     // The GPU tests' window is 64 × 64.
     private const int Side = 64;
 
-    [GpuFact]
-    public void UiDraw_OutlinedLabelAsPicture_LooksAsDrawnCopyByCopy()
+    [GpuTheory]
+    [InlineData(16f, 2f)]
+    // Large text with a thick outline, as the result screens have.
+    [InlineData(40f, 4f)]
+    public void UiDraw_OutlinedLabelAsPicture_LooksAsDrawnCopyByCopy(float fontSize, float outline)
     {
         var steps = gpu.Run(() =>
         {
@@ -35,13 +38,13 @@ public sealed class LabelPictureGpuTests(GpuThread gpu)
             canvas.minimumLongSide = Side;
             var go = new GameObject("Name");
             go.transform.SetParent(canvas.transform, false);
-            var rect = go.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(56f, 24f), new Vector2(3.3f, 10.6f), Vector2.Zero);
+            var rect = go.AddComponent<RectTransform>().Anchor(Vector2.Zero, new Vector2(60f, fontSize * 1.5f), new Vector2(3.3f, 10.6f), Vector2.Zero);
             var label = go.AddComponent<Label>(l =>
             {
-                l.fontSize = 16f;
+                l.fontSize = fontSize;
                 l.bold = true;
                 l.wrap = false;
-                l.outlineWidth = 2f;
+                l.outlineWidth = outline;
                 // See-through, so wrong blending of the picture's layers would show.
                 l.outlineColor = new Color(0f, 0f, 0.2f, 0.6f);
                 l.color = new Color(1f, 0.5f, 0.1f);

@@ -21,9 +21,10 @@ internal sealed class CachedPictures : IDisposable
     private const int MaxSide = 1024;
 
     // Every glyph quad lies within its run's measured width and about 1.3 of its size in height;
-    // the margin takes what the font draws past that (descenders, overhangs of bold faces).
+    // the margin takes what the font draws past that (the atlas's padding around each glyph,
+    // overhangs of bold faces), which grows with the size.
     private const float HeightPerSize = 1.3f;
-    private const int Margin = 4;
+    private const float MarginPerSize = 0.15f;
 
     private readonly Dictionary<object, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = [];
@@ -65,12 +66,13 @@ internal sealed class CachedPictures : IDisposable
     {
         texture = default;
         corner = default;
-        if (!Bounds(list, first, end, fonts, out var min, out var max, out var anchor))
+        if (!Bounds(list, first, end, fonts, out var min, out var max, out var anchor, out var largest))
         {
             return false;
         }
-        var width = (int)MathF.Ceiling(max.X - min.X) + (2 * Margin) + 1;
-        var height = (int)MathF.Ceiling(max.Y - min.Y) + (2 * Margin) + 1;
+        var margin = 2 + (int)MathF.Ceiling(largest * MarginPerSize);
+        var width = (int)MathF.Ceiling(max.X - min.X) + (2 * margin) + 1;
+        var height = (int)MathF.Ceiling(max.Y - min.Y) + (2 * margin) + 1;
         if (width > MaxSide || height > MaxSide)
         {
             return false;
@@ -83,7 +85,7 @@ internal sealed class CachedPictures : IDisposable
         picture.lastUsed = _frame;
         if (!picture.Shows(list, first, end, anchor))
         {
-            Compose(picture, list, first, end, anchor, new Vector2(MathF.Floor(min.X) - Margin, MathF.Floor(min.Y) - Margin), width, height, fonts);
+            Compose(picture, list, first, end, anchor, new Vector2(MathF.Floor(min.X) - margin, MathF.Floor(min.Y) - margin), width, height, fonts);
         }
         var at = anchor + picture.cornerFromAnchor;
         // Whole pixels, so the picture's texels land one to one on the screen's.
@@ -134,12 +136,13 @@ internal sealed class CachedPictures : IDisposable
         }
     }
 
-    /// <summary>The screen box of a group's text and its first text position; false for a group without text, or with rotated text or clips.</summary>
-    private static bool Bounds(DrawList list, int first, int end, IFontMetrics metrics, out Vector2 min, out Vector2 max, out Vector2 anchor)
+    /// <summary>The screen box of a group's text, its first text position and largest size; false for a group without text, or with rotated text or clips.</summary>
+    private static bool Bounds(DrawList list, int first, int end, IFontMetrics metrics, out Vector2 min, out Vector2 max, out Vector2 anchor, out float largest)
     {
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
         anchor = default;
+        largest = 0f;
         var found = false;
         for (var i = first; i < end; i++)
         {
@@ -153,6 +156,7 @@ internal sealed class CachedPictures : IDisposable
                     }
                     anchor = found ? anchor : c.position;
                     found = true;
+                    largest = MathF.Max(largest, c.fontSize);
                     min = Vector2.Min(min, c.position);
                     max = Vector2.Max(max, c.position + new Vector2(metrics.MeasureWidth(c.text, c.fontSize, c.bold), c.fontSize * HeightPerSize));
                     break;
