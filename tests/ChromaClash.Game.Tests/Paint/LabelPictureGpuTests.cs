@@ -4,8 +4,6 @@ using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.UI;
 using ChromaClash.Engine.UI.Gpu;
-using Raylib_cs;
-using Color = ChromaClash.Engine.Rendering.Color;
 
 namespace ChromaClash.Game.Tests.Paint;
 
@@ -86,27 +84,7 @@ public sealed class LabelPictureGpuTests(GpuThread gpu)
     }
 
     /// <summary>One frame of the interface over a plain background, read back from the window.</summary>
-    private static byte[] Frame(UiRenderSystem ui, World world)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 160, 120, 255));
-        ui.Run(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new byte[image.Width * image.Height * 4];
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                var i = ((y * image.Width) + x) * 4;
-                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-            }
-        }
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return pixels;
-    }
+    private static byte[] Frame(UiRenderSystem ui, World world) => GpuThread.DrawWindowFrame(() => ui.Run(world));
 
     /// <summary>Pixels where some channel differs by more than <paramref name="levels"/>.</summary>
     private static int Differing(byte[] a, byte[] b, int levels)
