@@ -69,7 +69,12 @@ public static class PlayerMatchBench
 
     private static string _rendererName = "";
 
-    private static (double median, double p99, double mean, double tick, double present) Measure(int width, int height, int weapon, PaintBackend paint, int targetFps)
+    /// <summary>
+    /// One run of the player's match (Map_1, the walking player) in a window: median, p99 and mean
+    /// frame time in play, and the median tick and present; <paramref name="configure"/> may set
+    /// up the world further (its render device is in place).
+    /// </summary>
+    internal static (double median, double p99, double mean, double tick, double present) Measure(int width, int height, int weapon, PaintBackend paint, int targetFps, Action<World>? configure = null, int frames = Frames)
     {
         var intervals = new List<double>();
         var ticks = new List<double>();
@@ -84,13 +89,14 @@ public static class PlayerMatchBench
                 height = height,
                 targetFps = targetFps,
                 fpsLocked = true,
-                maxFrames = Frames,
+                maxFrames = frames,
                 seed = 3,
                 paint = paint,
                 configureWorld = w =>
                 {
                     w.SetService(new LaunchSettings { weapon = weapon });
                     w.input.source = new WalkingPlayer(w.input.source);
+                    configure?.Invoke(w);
                 },
             }, SceneCatalog.Create());
             running = host;

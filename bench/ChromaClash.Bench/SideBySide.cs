@@ -19,6 +19,7 @@ public static class SideBySide
         ["window"] = BotsBench.RunWindowed,
         ["player-window"] = PlayerMatchBench.Run,
         ["frame-split"] = FrameSplitBench.Run,
+        ["fill"] = FillBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,

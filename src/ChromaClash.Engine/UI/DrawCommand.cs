@@ -15,4 +15,5 @@ public readonly record struct DrawCommand(
     float rotation = 0f,
     Color color = default,
     bool bold = false,
-    UiRect clip = default);
+    UiRect clip = default,
+    object? owner = null);

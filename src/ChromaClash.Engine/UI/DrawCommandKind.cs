@@ -11,4 +11,12 @@ public enum DrawCommandKind
     PushClip,
     /// <summary>Back to the previous clip.</summary>
     PopClip,
+    /// <summary>
+    /// The commands up to the matching <see cref="EndCache"/> draw one element (an outlined
+    /// label) that the drawing side may keep as a picture and redraw whole while they stay the
+    /// same relative to one another; <see cref="DrawCommand.owner"/> names the element.
+    /// </summary>
+    BeginCache,
+    /// <summary>Ends the commands of the last <see cref="BeginCache"/>.</summary>
+    EndCache,
 }

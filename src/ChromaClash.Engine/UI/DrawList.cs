@@ -54,4 +54,9 @@ public sealed class DrawList
     public void PushClip(UiRect screenRect) => _commands.Add(new DrawCommand(DrawCommandKind.PushClip, clip: screenRect));
 
     public void PopClip() => _commands.Add(new DrawCommand(DrawCommandKind.PopClip));
+
+    /// <summary>Starts the commands of one element the drawing side may cache as a picture (see <see cref="DrawCommandKind.BeginCache"/>).</summary>
+    public void BeginCache(object owner) => _commands.Add(new DrawCommand(DrawCommandKind.BeginCache, owner: owner));
+
+    public void EndCache() => _commands.Add(new DrawCommand(DrawCommandKind.EndCache));
 }

@@ -132,11 +132,19 @@ public sealed class Label : Graphic
         var scale = new Vector2(m.M11, m.M12).Length();
         var rotation = MathF.Atan2(m.M12, m.M11) * GameMath.Rad2Deg;
         var groupAlpha = context.alpha;
+        var outlined = outlineWidth > 0f && outlineColor.a > 0f;
+        // Eight copies of the text for an outline: the drawing side may keep the lot as one
+        // picture while the label only moves (name labels follow their characters every frame).
+        var cached = outlined && MathF.Abs(rotation) <= 0.01f;
+        if (cached)
+        {
+            list.BeginCache(this);
+        }
         if (shadowOffset != Vector2.Zero && shadowColor.a > 0f)
         {
             Emit(list, context, layout, shadowOffset, scale, rotation, shadowColor with { a = shadowColor.a * groupAlpha }, sprites: false);
         }
-        if (outlineWidth > 0f && outlineColor.a > 0f)
+        if (outlined)
         {
             foreach (var d in OutlineDirections)
             {
@@ -145,6 +153,10 @@ public sealed class Label : Graphic
             }
         }
         Emit(list, context, layout, Vector2.Zero, scale, rotation, null, sprites: true);
+        if (cached)
+        {
+            list.EndCache();
+        }
     }
 
     private void Emit(DrawList list, in DrawContext context, TextLayoutResult layout, Vector2 offset, float scale, float rotation, Color? solid, bool sprites)

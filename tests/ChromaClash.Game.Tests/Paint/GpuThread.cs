@@ -28,6 +28,32 @@ public sealed class GpuThread : IDisposable
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// Draws one frame of the window, <paramref name="draw"/> over a plain teal background, and
+    /// reads the window back (RGBA bytes, top row first). Call on the GL thread.
+    /// </summary>
+    public static byte[] DrawWindowFrame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(40, 160, 120, 255));
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var pixels = new byte[image.Width * image.Height * 4];
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                var i = ((y * image.Width) + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        }
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        return pixels;
+    }
+
     /// <summary>Runs <paramref name="work"/> on the GL thread and returns its result (exceptions come back to the caller).</summary>
     public T Run<T>(Func<T> work)
     {

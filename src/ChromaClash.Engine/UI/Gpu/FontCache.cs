@@ -18,6 +18,7 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
 
     private readonly string?[] _paths = new string?[2];
     private readonly Dictionary<(int face, int px), Font> _fonts = [];
+    private readonly Dictionary<(int face, int px), Atlas> _atlases = [];
     private readonly Dictionary<int, float>[] _advances = [new(), new()];
     private float _ascent = 0.8f;
 
@@ -73,10 +74,109 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         {
             if (c != ' ')
             {
-                Raylib.DrawTextCodepoint(font, c, new Vector2(MathF.Round(x), MathF.Round(position.Y)), pixelSize, color);
+                Raylib.DrawTextCodepoint(font, c, GlyphOrigin(x, position.Y), pixelSize, color);
             }
-            x += (table.TryGetValue(c, out var a) ? a : 0.5f) * pixelSize;
+            x += Advance(table, c, pixelSize);
         }
+    }
+
+    /// <summary>
+    /// Composes an upright run into <paramref name="picture"/> as <see cref="Draw"/> would draw it on
+    /// screen, <paramref name="position"/> given in the picture's pixels: each glyph at the same
+    /// place, its texels read from the same atlas the way the GPU filters them.
+    /// </summary>
+    public void Compose(TextPicture picture, string text, Vector2 position, float pixelSize, Color color, bool bold)
+    {
+        var face = bold ? 1 : 0;
+        var font = Get(face, Bucket(pixelSize));
+        var atlas = AtlasOf(face, font);
+        var table = _advances[face];
+        var rgba = new Vector4(color.R, color.G, color.B, color.A) / 255f;
+        var x = position.X;
+        foreach (var c in text)
+        {
+            if (c != ' ')
+            {
+                ComposeGlyph(picture, font, atlas, c, GlyphOrigin(x, position.Y), pixelSize, rgba);
+            }
+            x += Advance(table, c, pixelSize);
+        }
+    }
+
+    // Glyphs start on whole pixels, so text stays crisp wherever its label sits.
+    private static Vector2 GlyphOrigin(float x, float y) => new(MathF.Round(x), MathF.Round(y));
+
+    private static float Advance(Dictionary<int, float> table, char c, float pixelSize) => (table.TryGetValue(c, out var a) ? a : 0.5f) * pixelSize;
+
+    /// <summary>One glyph's quad as raylib's DrawTextCodepoint lays it, filled texel centre by texel centre.</summary>
+    private static void ComposeGlyph(TextPicture picture, Font font, Atlas atlas, char c, Vector2 at, float pixelSize, Vector4 rgba)
+    {
+        var index = Raylib.GetGlyphIndex(font, c);
+        var glyph = font.Glyphs[index];
+        var rec = font.Recs[index];
+        var pad = font.GlyphPadding;
+        var scale = pixelSize / font.BaseSize;
+        var dst = new Vector4(at.X + ((glyph.OffsetX - pad) * scale), at.Y + ((glyph.OffsetY - pad) * scale), (rec.Width + (2f * pad)) * scale, (rec.Height + (2f * pad)) * scale);
+        var src = new Vector2(rec.X - pad, rec.Y - pad);
+        var perPixel = (rec.Width + (2f * pad)) / dst.Z;
+        // The pixels whose centres the quad covers, as the rasteriser picks them.
+        var x0 = (int)MathF.Ceiling(dst.X - 0.5f);
+        var x1 = (int)MathF.Ceiling(dst.X + dst.Z - 0.5f);
+        var y0 = (int)MathF.Ceiling(dst.Y - 0.5f);
+        var y1 = (int)MathF.Ceiling(dst.Y + dst.W - 0.5f);
+        for (var py = y0; py < y1; py++)
+        {
+            var v = src.Y + ((py + 0.5f - dst.Y) * perPixel);
+            for (var px = x0; px < x1; px++)
+            {
+                var u = src.X + ((px + 0.5f - dst.X) * perPixel);
+                picture.Blend(px, py, rgba, atlas.Sample(u, v));
+            }
+        }
+    }
+
+    private Atlas AtlasOf(int face, Font font)
+    {
+        var key = (face, font.BaseSize);
+        if (!_atlases.TryGetValue(key, out var atlas))
+        {
+            // Read back once: the glyphs' coverage sits in the alpha of the atlas (its grey is white).
+            var image = Raylib.LoadImageFromTexture(font.Texture);
+            var colors = Raylib.LoadImageColors(image);
+            var alpha = new byte[image.Width * image.Height];
+            for (var i = 0; i < alpha.Length; i++)
+            {
+                alpha[i] = colors[i].A;
+            }
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+            atlas = new Atlas(alpha, font.Texture.Width, font.Texture.Height, bilinear: _paths[face] is not null);
+            _atlases[key] = atlas;
+        }
+        return atlas;
+    }
+
+    /// <summary>A font atlas's coverage on the CPU, read as the GPU reads the texture (clamped, bilinear or nearest).</summary>
+    private sealed class Atlas(byte[] alpha, int width, int height, bool bilinear)
+    {
+        public float Sample(float u, float v)
+        {
+            if (!bilinear)
+            {
+                return At((int)MathF.Floor(u), (int)MathF.Floor(v));
+            }
+            var fx = u - 0.5f;
+            var fy = v - 0.5f;
+            var ix = (int)MathF.Floor(fx);
+            var iy = (int)MathF.Floor(fy);
+            var tx = fx - ix;
+            var ty = fy - iy;
+            var top = (At(ix, iy) * (1f - tx)) + (At(ix + 1, iy) * tx);
+            var bottom = (At(ix, iy + 1) * (1f - tx)) + (At(ix + 1, iy + 1) * tx);
+            return (top * (1f - ty)) + (bottom * ty);
+        }
+
+        private float At(int x, int y) => alpha[(Math.Clamp(y, 0, height - 1) * width) + Math.Clamp(x, 0, width - 1)] * (1f / 255f);
     }
 
     public void Dispose()

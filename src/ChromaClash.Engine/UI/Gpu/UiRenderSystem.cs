@@ -15,7 +15,17 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
     private readonly DrawList _list = new();
     private readonly ConditionalWeakTable<UiTexture, GpuTexture> _textures = [];
     private readonly List<UiRect> _clips = [];
+    private readonly CachedPictures _pictures = new();
     private FontCache? _fonts;
+
+    /// <summary>
+    /// Whether outlined labels are drawn from pictures kept between frames (on by default; off
+    /// draws every copy of their text each frame, for comparison).
+    /// </summary>
+    public bool cachePictures { get; set; } = true;
+
+    /// <summary>Pictures kept and how often one was drawn afresh (for tests).</summary>
+    public (int kept, int redraws) pictureCounts => (_pictures.count, _pictures.redraws);
 
     public FramePhase phase => FramePhase.Render;
 
@@ -49,6 +59,7 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
 
     public void Dispose()
     {
+        _pictures.Dispose();
         _fonts?.Dispose();
         _fonts = null;
         foreach (var (_, tex) in _textures)
@@ -67,16 +78,32 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _clips.Clear();
-        var verts = _list.vertices;
-        foreach (var cmd in _list.commands)
+        _pictures.BeginFrame();
+        var commands = _list.commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             switch (cmd.kind)
             {
-                case DrawCommandKind.Triangles:
-                    DrawTriangles(cmd, verts);
-                    break;
-                case DrawCommandKind.Text:
-                    _fonts!.Draw(cmd.text!, cmd.position, cmd.fontSize, cmd.rotation, ToRl(cmd.color), cmd.bold);
+                case DrawCommandKind.BeginCache:
+                    var end = i + 1;
+                    while (end < commands.Count && commands[end].kind != DrawCommandKind.EndCache)
+                    {
+                        end++;
+                    }
+                    if (cachePictures && _pictures.TryGet(cmd.owner!, _list, i + 1, end, _fonts!, out var picture, out var corner))
+                    {
+                        DrawPicture(picture, corner);
+                        // The group's inline sprites, over the text as they were.
+                        for (var j = i + 1; j < end; j++)
+                        {
+                            if (commands[j].kind == DrawCommandKind.Triangles)
+                            {
+                                DrawOne(commands[j]);
+                            }
+                        }
+                        i = end;
+                    }
                     break;
                 case DrawCommandKind.PushClip:
                     var clip = _clips.Count > 0 ? _clips[^1].Intersect(cmd.clip) : cmd.clip;
@@ -90,6 +117,9 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
                     }
                     ApplyClip();
                     break;
+                default:
+                    DrawOne(cmd);
+                    break;
             }
         }
         if (_clips.Count > 0)
@@ -98,6 +128,39 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws a text or triangle command (cache markers draw nothing).</summary>
+    private void DrawOne(in DrawCommand cmd)
+    {
+        switch (cmd.kind)
+        {
+            case DrawCommandKind.Triangles:
+                DrawTriangles(cmd, _list.vertices);
+                break;
+            case DrawCommandKind.Text:
+                _fonts!.Draw(cmd.text!, cmd.position, cmd.fontSize, cmd.rotation, ToRl(cmd.color), cmd.bold);
+                break;
+        }
+    }
+
+    /// <summary>A kept picture at its top-left corner, texel for pixel, in the batch like any image.</summary>
+    private static void DrawPicture(Texture2D picture, Vector2 corner)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(picture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(corner.X, corner.Y);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(corner.X, corner.Y + picture.Height);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(corner.X + picture.Width, corner.Y + picture.Height);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(corner.X + picture.Width, corner.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void ApplyClip()
