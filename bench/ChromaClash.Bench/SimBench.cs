@@ -21,6 +21,7 @@ public static class SimBench
     public static void Run(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
+        using var watch = new GcWatch();
         MatchSimulator.Run(1, 1, 0);
         output.WriteLine("  match          s     gen0  gen1  gen2   MB alloc  GC ms  digest");
         var total = new Stopwatch();
@@ -31,12 +32,17 @@ public static class SimBench
         var wall = new double[2];
         var plan = Enumerable.Range(0, count).Select(i => ((i % ArenaCatalog.Count) + 1, (i / ArenaCatalog.Count) + 1, 1 + i)).ToArray();
         var rows = new string[count];
+        // The runtime's collection numbers each match spans, to say in which match a full one came.
+        var spans = new (long from, long to)[count];
+        var times = new (DateTime from, DateTime to)[count];
         // Played in the order --simulate plays them (arena by arena, so the arena's surface
         // indexes are made once), printed in plan order.
         foreach (var i in MatchSimulator.PlayingOrder(plan))
         {
             var (map, weapon, seed) = plan[i];
             var (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            spans[i].from = g0;
+            times[i].from = DateTime.UtcNow;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var paused = GC.GetTotalPauseDuration();
             total.Start();
@@ -44,6 +50,8 @@ public static class SimBench
             total.Stop();
             wall[weapon - 1] += match.seconds;
             var (d0, d1, d2) = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
+            spans[i].to = GC.CollectionCount(0);
+            times[i].to = DateTime.UtcNow;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
             pauses += pause;
@@ -60,7 +68,50 @@ public static class SimBench
             sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
         output.WriteLine(string.Format(c, "  kept for the process: {0} shared surface indexes, {1:0.0} MB ({3} built in all, {4:0} ms building them); texel pool {2:0.0} MB",
             SharedCaptures.count, SharedCaptures.heldBytes / 1e6, TexelPool.heldBytes / 1e6, SharedCaptures.builtCount, SharedCaptures.buildTime.TotalMilliseconds));
+        PrintFullCollections(output, watch, plan, spans);
+        PrintLargeAllocations(output, watch, plan, times);
         PrintParts(output, byWeapon, wall, ArenaCatalog.Count);
+    }
+
+    private static void PrintLargeAllocations(TextWriter output, GcWatch watch, (int map, int weapon, int seed)[] plan, (DateTime from, DateTime to)[] times)
+    {
+        // An arena's first match makes its surfaces' indexes: nearly all the large arrays come there.
+        var first = new HashSet<int>(MatchSimulator.PlayingOrder(plan).GroupBy(i => plan[i].map).Select(g => g.First()));
+        var (inFirst, inOthers) = (0L, 0L);
+        foreach (var (at, _, size) in watch.large)
+        {
+            var match = Array.FindIndex(times, s => at.ToUniversalTime() >= s.from && at.ToUniversalTime() <= s.to);
+            if (match >= 0)
+            {
+                if (first.Contains(match))
+                {
+                    inFirst += size;
+                }
+                else
+                {
+                    inOthers += size;
+                }
+            }
+        }
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  large-object arrays made (sampled): {0:0.0} MB in the arenas' first matches, {1:0.0} MB in the others",
+            inFirst / 1e6, inOthers / 1e6));
+    }
+
+    private static void PrintFullCollections(TextWriter output, GcWatch watch, (int map, int weapon, int seed)[] plan, (long from, long to)[] spans)
+    {
+        // The runtime hands its events over a little after the fact.
+        var expected = GC.CollectionCount(2);
+        for (var waited = 0; waited < 20 && watch.full.Count < expected; waited++)
+        {
+            Thread.Sleep(100);
+        }
+        foreach (var (number, reason) in watch.full)
+        {
+            var at = Array.FindIndex(spans, s => number > s.from && number <= s.to);
+            var where = at >= 0 ? $"Map_{plan[at].map} {WeaponKind.Name(plan[at].weapon)}" : "outside the matches";
+            output.WriteLine($"  gen-2 collection #{number} in {where}: {reason}");
+        }
     }
 
     private static void PrintParts(TextWriter output, FrameTimings[] byWeapon, double[] wall, int perWeapon)
