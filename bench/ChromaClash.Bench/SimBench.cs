@@ -109,8 +109,8 @@ public static class SimBench
         foreach (var (number, reason) in watch.full)
         {
             var at = Array.FindIndex(spans, s => number > s.from && number <= s.to);
-            var where = at >= 0 ? $"Map_{plan[at].map} {WeaponKind.Name(plan[at].weapon)}" : "outside the matches";
-            output.WriteLine($"  gen-2 collection #{number} in {where}: {reason}");
+            var where = at >= 0 ? $"in Map_{plan[at].map} {WeaponKind.Name(plan[at].weapon)}" : "outside the matches";
+            output.WriteLine($"  gen-2 collection #{number} {where}: {reason}");
         }
     }
 
