@@ -23,13 +23,6 @@ public sealed partial class SoftwareRenderDevice
     /// <summary>Runs pass 0 through the plain per-entry loop (tests and the paint bench compare the two loops with it).</summary>
     internal bool referenceStampLoop { get; set; }
 
-    /// <summary>
-    /// Indexes of at least this many entries (the largest arena surfaces) are too big for the
-    /// caches: there the next row of cells is fetched ahead while this one is worked on (×0.9 on
-    /// a 1024² batch); smaller ones stay cached and only pay for the asking.
-    /// </summary>
-    private const int PrefetchFrom = 300_000;
-
     /// <summary>Asks the cache for the position, texel and normal entries of a run.</summary>
     private static unsafe void PrefetchRun(WorldPositionIndex index, int from, int to)
     {
@@ -173,7 +166,25 @@ public sealed partial class SoftwareRenderDevice
         var pz = index.positionZ;
         var cellStart = index.cellStart;
         var facing = new FacingCache();
+        var clip = new RowClip(index, matrix);
         var amounts = stackalloc float[Vector256<float>.Count];
+        if (Sse.IsSupported)
+        {
+            // A splat's rows of cells lie far apart in the index, and an arena holds more surfaces
+            // than the caches: the loop waited on memory at the start of every run. Asking for all
+            // of the splat's runs first lets those fetches overlap (×0.93 on the stamping of a match).
+            for (var cz = z0; cz <= z1; cz++)
+            {
+                for (var cy = y0; cy <= y1; cy++)
+                {
+                    var row = ((cz * index.ny) + cy) * index.nx;
+                    if (cellStart[row + x0] < cellStart[row + x1 + 1] && clip.Cells(cy, cz, x0, x1, out var cx0, out var cx1))
+                    {
+                        PrefetchRun(index, cellStart[row + cx0], cellStart[row + cx1 + 1]);
+                    }
+                }
+            }
+        }
         fixed (float* alphaAt = alpha)
         {
             for (var cz = z0; cz <= z1; cz++)
@@ -183,19 +194,12 @@ public sealed partial class SoftwareRenderDevice
                     var row = ((cz * index.ny) + cy) * index.nx;
                     var from = cellStart[row + x0];
                     var to = cellStart[row + x1 + 1];
-                    if (from >= to)
+                    if (from >= to || !clip.Cells(cy, cz, x0, x1, out var cx0, out var cx1))
                     {
                         continue;
                     }
-                    if (index.count >= PrefetchFrom && Sse.IsSupported)
-                    {
-                        var (ny, nz) = cy < y1 ? (cy + 1, cz) : (y0, cz + 1);
-                        if (nz <= z1)
-                        {
-                            var next = ((nz * index.ny) + ny) * index.nx;
-                            PrefetchRun(index, cellStart[next + x0], cellStart[next + x1 + 1]);
-                        }
-                    }
+                    from = cellStart[row + cx0];
+                    to = cellStart[row + cx1 + 1];
                     // The run's painted entries are listed first and blended after: no call inside
                     // the vector loop, so its constants stay in registers.
                     if (_runEntries.Length < to - from + Vector256<float>.Count)
