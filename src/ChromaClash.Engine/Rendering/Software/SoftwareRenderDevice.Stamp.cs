@@ -166,22 +166,18 @@ public sealed partial class SoftwareRenderDevice
         var pz = index.positionZ;
         var cellStart = index.cellStart;
         var facing = new FacingCache();
-        var clip = new RowClip(index, matrix);
         var amounts = stackalloc float[Vector256<float>.Count];
         if (Sse.IsSupported)
         {
-            // A splat's rows of cells lie far apart in the index, and an arena holds more surfaces
-            // than the caches: the loop waited on memory at the start of every run. Asking for all
-            // of the splat's runs first lets those fetches overlap (×0.93 on the stamping of a match).
+            // A splat's rows of cells lie far apart in the index, and an arena's surfaces together
+            // are far larger than the caches, so the loop waits on memory at the start of each run.
+            // Asking for all of the splat's runs first lets those fetches overlap.
             for (var cz = z0; cz <= z1; cz++)
             {
                 for (var cy = y0; cy <= y1; cy++)
                 {
                     var row = ((cz * index.ny) + cy) * index.nx;
-                    if (cellStart[row + x0] < cellStart[row + x1 + 1] && clip.Cells(cy, cz, x0, x1, out var cx0, out var cx1))
-                    {
-                        PrefetchRun(index, cellStart[row + cx0], cellStart[row + cx1 + 1]);
-                    }
+                    PrefetchRun(index, cellStart[row + x0], cellStart[row + x1 + 1]);
                 }
             }
         }
@@ -194,12 +190,10 @@ public sealed partial class SoftwareRenderDevice
                     var row = ((cz * index.ny) + cy) * index.nx;
                     var from = cellStart[row + x0];
                     var to = cellStart[row + x1 + 1];
-                    if (from >= to || !clip.Cells(cy, cz, x0, x1, out var cx0, out var cx1))
+                    if (from >= to)
                     {
                         continue;
                     }
-                    from = cellStart[row + cx0];
-                    to = cellStart[row + cx1 + 1];
                     // The run's painted entries are listed first and blended after: no call inside
                     // the vector loop, so its constants stay in registers.
                     if (_runEntries.Length < to - from + Vector256<float>.Count)
