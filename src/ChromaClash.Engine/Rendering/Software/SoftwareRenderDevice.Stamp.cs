@@ -23,13 +23,6 @@ public sealed partial class SoftwareRenderDevice
     /// <summary>Runs pass 0 through the plain per-entry loop (tests and the paint bench compare the two loops with it).</summary>
     internal bool referenceStampLoop { get; set; }
 
-    /// <summary>
-    /// Indexes of at least this many entries (the largest arena surfaces) are too big for the
-    /// caches: there the next row of cells is fetched ahead while this one is worked on (×0.9 on
-    /// a 1024² batch); smaller ones stay cached and only pay for the asking.
-    /// </summary>
-    private const int PrefetchFrom = 300_000;
-
     /// <summary>Asks the cache for the position, texel and normal entries of a run.</summary>
     private static unsafe void PrefetchRun(WorldPositionIndex index, int from, int to)
     {
@@ -174,6 +167,20 @@ public sealed partial class SoftwareRenderDevice
         var cellStart = index.cellStart;
         var facing = new FacingCache();
         var amounts = stackalloc float[Vector256<float>.Count];
+        if (Sse.IsSupported)
+        {
+            // A splat's rows of cells lie far apart in the index, and an arena's surfaces together
+            // are far larger than the caches, so the loop waits on memory at the start of each run.
+            // Asking for all of the splat's runs first lets those fetches overlap.
+            for (var cz = z0; cz <= z1; cz++)
+            {
+                for (var cy = y0; cy <= y1; cy++)
+                {
+                    var row = ((cz * index.ny) + cy) * index.nx;
+                    PrefetchRun(index, cellStart[row + x0], cellStart[row + x1 + 1]);
+                }
+            }
+        }
         fixed (float* alphaAt = alpha)
         {
             for (var cz = z0; cz <= z1; cz++)
@@ -186,15 +193,6 @@ public sealed partial class SoftwareRenderDevice
                     if (from >= to)
                     {
                         continue;
-                    }
-                    if (index.count >= PrefetchFrom && Sse.IsSupported)
-                    {
-                        var (ny, nz) = cy < y1 ? (cy + 1, cz) : (y0, cz + 1);
-                        if (nz <= z1)
-                        {
-                            var next = ((nz * index.ny) + ny) * index.nx;
-                            PrefetchRun(index, cellStart[next + x0], cellStart[next + x1 + 1]);
-                        }
                     }
                     // The run's painted entries are listed first and blended after: no call inside
                     // the vector loop, so its constants stay in registers.
