@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         _jitter.DynamicTree.Query(into, box);
-        SortByShape(into);
+        into.Sort(ByShape);
     }
 
     /// <summary>What the tree finds along a ray, in shape order.</summary>
@@ -160,12 +160,10 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         _jitter.DynamicTree.Query(into, origin, direction);
-        SortByShape(into);
+        into.Sort(ByShape);
     }
 
     // Shape numbers are unique, so any sort gives the one order.
-    private static void SortByShape(List<IDynamicTreeProxy> proxies) => proxies.Sort(ByShape);
-
     private static readonly Comparison<IDynamicTreeProxy> ByShape = (a, b) => ShapeOrder(a).CompareTo(ShapeOrder(b));
 
     private static ulong ShapeOrder(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : ulong.MaxValue;

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
                 // floor under a pick-up): those are dropped before the sort and the lookups.
                 _triggerCandidates.RemoveAll(OnFixedBody);
             }
-            SortByShape(_triggerCandidates);
+            _triggerCandidates.Sort(ByShape);
             foreach (var proxy in _triggerCandidates)
             {
                 if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var other))

@@ -226,21 +226,10 @@ public sealed partial class SoftwareRenderDevice
     {
         // Covered texels keep their values: copy everything, then work out the empty ones.
         Array.Copy(s, d, w * h * 4);
-        // Per column, whether the rows y − 1 .. y + 1 hold a covered texel there: an empty texel
-        // with none in its own and both neighbouring columns has no covered neighbour and stays
-        // empty, without looking at the eight one by one.
         var near = TexelPool.Rent<bool>(w + 2);
         for (var y = 0; y < h; y++)
         {
-            for (var x = 0; x < w; x++)
-            {
-                var covered = false;
-                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
-                {
-                    covered |= s[(((ny * w) + x) * 4) + 3] > 0f;
-                }
-                near[x + 1] = covered;
-            }
+            MarkCoveredNear(s, w, h, y, near);
             for (var x = 0; x < w; x++)
             {
                 var i = ((y * w) + x) * 4;
@@ -248,7 +237,7 @@ public sealed partial class SoftwareRenderDevice
                 {
                     continue;
                 }
-                if (!(near[x] | near[x + 1] | near[x + 2]))
+                if (!HasCoveredNeighbour(near, x))
                 {
                     d[i] = d[i + 1] = d[i + 2] = d[i + 3] = 0f;
                     continue;
@@ -262,6 +251,32 @@ public sealed partial class SoftwareRenderDevice
         }
         TexelPool.Return(near);
     }
+
+    /// <summary>
+    /// Marks, for each column of row <paramref name="y"/> of a float image, whether rows y − 1 .. y + 1
+    /// hold a covered texel there. The marks sit one place to the right (<paramref name="near"/> is
+    /// <paramref name="w"/> + 2 long, its two ends left false), so <see cref="HasCoveredNeighbour"/>
+    /// can read a column and both its neighbours without bounds checks.
+    /// </summary>
+    internal static void MarkCoveredNear(float[] s, int w, int h, int y, Span<bool> near)
+    {
+        for (var x = 0; x < w; x++)
+        {
+            var covered = false;
+            for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+            {
+                covered |= s[(((ny * w) + x) * 4) + 3] > 0f;
+            }
+            near[x + 1] = covered;
+        }
+    }
+
+    /// <summary>
+    /// Whether the texel in column <paramref name="x"/> of the row marked by <see cref="MarkCoveredNear"/>
+    /// may have a covered neighbour. Without one, pass 2 leaves an empty texel empty, and the
+    /// eight neighbours need not be looked at one by one.
+    /// </summary>
+    internal static bool HasCoveredNeighbour(ReadOnlySpan<bool> near, int x) => near[x] | near[x + 1] | near[x + 2];
 
     /// <summary>
     /// What pass 2 makes of an empty texel of a float image (its alpha not above 0): the mean of

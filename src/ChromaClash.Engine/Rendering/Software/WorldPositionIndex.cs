@@ -240,7 +240,7 @@ internal sealed class WorldPositionIndex
             {
                 MarkRow(y);
             }
-            if (!(_near![x] | _near[x + 1] | _near[x + 2]))
+            if (!SoftwareRenderDevice.HasCoveredNeighbour(_near!, x))
             {
                 position = default;
                 return false;
@@ -258,15 +258,7 @@ internal sealed class WorldPositionIndex
         private void MarkRow(int y)
         {
             _near ??= new bool[_width + 2];
-            for (var x = 0; x < _width; x++)
-            {
-                var covered = false;
-                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(_height - 1, y + 1); ny++)
-                {
-                    covered |= _src[(((ny * _width) + x) * 4) + 3] > 0f;
-                }
-                _near[x + 1] = covered;
-            }
+            SoftwareRenderDevice.MarkCoveredNear(_src, _width, _height, y, _near);
             _nearRow = y;
         }
     }

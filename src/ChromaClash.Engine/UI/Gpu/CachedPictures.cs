@@ -66,27 +66,29 @@ internal sealed class CachedPictures : IDisposable
     {
         texture = default;
         corner = default;
-        if (!Bounds(list, first, end, fonts, out var min, out var max, out var anchor, out var largest))
+        if (!Keepable(list, first, end, out var anchor))
         {
             return false;
         }
-        var margin = 2 + (int)MathF.Ceiling(largest * MarginPerSize);
-        var width = (int)MathF.Ceiling(max.X - min.X) + (2 * margin) + 1;
-        var height = (int)MathF.Ceiling(max.Y - min.Y) + (2 * margin) + 1;
-        if (width > MaxSide || height > MaxSide)
+        // Most frames the label has only moved: the kept picture answers without measuring its text.
+        if (!_pictures.TryGetValue(owner, out var picture) || !picture.Shows(list, first, end, anchor))
         {
-            return false;
-        }
-        if (!_pictures.TryGetValue(owner, out var picture))
-        {
-            picture = new Picture();
-            _pictures[owner] = picture;
-        }
-        picture.lastUsed = _frame;
-        if (!picture.Shows(list, first, end, anchor))
-        {
+            var (min, max, largest) = Bounds(list, first, end, fonts);
+            var margin = 2 + (int)MathF.Ceiling(largest * MarginPerSize);
+            var width = (int)MathF.Ceiling(max.X - min.X) + (2 * margin) + 1;
+            var height = (int)MathF.Ceiling(max.Y - min.Y) + (2 * margin) + 1;
+            if (width > MaxSide || height > MaxSide)
+            {
+                return false;
+            }
+            if (picture is null)
+            {
+                picture = new Picture();
+                _pictures[owner] = picture;
+            }
             Compose(picture, list, first, end, anchor, new Vector2(MathF.Floor(min.X) - margin, MathF.Floor(min.Y) - margin), width, height, fonts);
         }
+        picture.lastUsed = _frame;
         var at = anchor + picture.cornerFromAnchor;
         // Whole pixels, so the picture's texels land one to one on the screen's.
         corner = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
@@ -136,13 +138,13 @@ internal sealed class CachedPictures : IDisposable
         }
     }
 
-    /// <summary>The screen box of a group's text, its first text position and largest size; false for a group without text, or with rotated text or clips.</summary>
-    private static bool Bounds(DrawList list, int first, int end, IFontMetrics metrics, out Vector2 min, out Vector2 max, out Vector2 anchor, out float largest)
+    /// <summary>
+    /// Whether a group can be kept as a picture (text, with inline sprites drawn after it; no
+    /// rotated text, no clips) and the position of its first text, which the picture follows.
+    /// </summary>
+    private static bool Keepable(DrawList list, int first, int end, out Vector2 anchor)
     {
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
         anchor = default;
-        largest = 0f;
         var found = false;
         for (var i = first; i < end; i++)
         {
@@ -156,9 +158,6 @@ internal sealed class CachedPictures : IDisposable
                     }
                     anchor = found ? anchor : c.position;
                     found = true;
-                    largest = MathF.Max(largest, c.fontSize);
-                    min = Vector2.Min(min, c.position);
-                    max = Vector2.Max(max, c.position + new Vector2(metrics.MeasureWidth(c.text, c.fontSize, c.bold), c.fontSize * HeightPerSize));
                     break;
                 case DrawCommandKind.Triangles:
                     // Inline sprites are drawn as they are, after the picture.
@@ -168,6 +167,25 @@ internal sealed class CachedPictures : IDisposable
             }
         }
         return found;
+    }
+
+    /// <summary>The screen box of a keepable group's text and its largest size.</summary>
+    private static (Vector2 min, Vector2 max, float largest) Bounds(DrawList list, int first, int end, IFontMetrics metrics)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var largest = 0f;
+        for (var i = first; i < end; i++)
+        {
+            var c = list.commands[i];
+            if (c.kind == DrawCommandKind.Text)
+            {
+                largest = MathF.Max(largest, c.fontSize);
+                min = Vector2.Min(min, c.position);
+                max = Vector2.Max(max, c.position + new Vector2(metrics.MeasureWidth(c.text, c.fontSize, c.bold), c.fontSize * HeightPerSize));
+            }
+        }
+        return (min, max, largest);
     }
 
     /// <summary>One group's picture and the text commands it was composed from, positions taken from the anchor.</summary>
