@@ -84,6 +84,36 @@ public sealed class GpuParityTests(GpuThread gpu)
     }
 
     [GpuFact]
+    public void CpuPaintPath_ClearOfAColourTexture_HappensOnTheCpuAndReachesTheGlTexture()
+    {
+        var (colourTargets, cameraTargets, drawn) = gpu.Run(() =>
+        {
+            using var host = new HeadlessHost(seed: 1);
+            using var device = new GpuRenderDevice(paintOnCpu: true);
+            RenderDevice.Use(host.world, device);
+            var paint = new RenderTexture(8, 8);
+            var preview = new RenderTexture(8, 8, depth: 24);
+            paint.Create();
+            preview.Create();
+            // A clear drawn by the GPU would leave a framebuffer on the texture: llvmpipe then
+            // makes every later draw that samples it wait for the whole frame so far.
+            var colour = ((GpuTexture)paint.gpuTexture!).framebuffers.Count(f => f != 0);
+            var camera = ((GpuTexture)preview.gpuTexture!).framebuffers.Count(f => f != 0);
+            var clear = new CommandBuffer();
+            clear.SetRenderTarget(paint);
+            clear.ClearRenderTarget(clearDepth: false, clearColor: true, Color.Red);
+            Graphics.ExecuteCommandBuffer(clear);
+            var seen = device.ReadDrawnTexels(paint);
+            host.Dispose();
+            return (colour, camera, seen);
+        });
+
+        Assert.Equal(0, colourTargets);
+        Assert.Equal(1, cameraTargets);
+        Assert.All(drawn, t => Assert.Equal(new Vector4(1f, 0f, 0f, 1f), t));
+    }
+
+    [GpuFact]
     public void TallyScore_OnTheGpu_RightAfterOneBatch_CountsThatBatch()
     {
         var scores = gpu.Run(() =>

@@ -126,12 +126,27 @@ public sealed partial class GpuRenderDevice
         return true;
     }
 
-    /// <summary>A clear of a texture whose texels live on the CPU happens there (the next upload sends it).</summary>
+    /// <summary>
+    /// A clear of a texture whose texels live on the CPU happens there (the next upload sends it).
+    /// On the CPU paint path so does the clear of any texture without depth, the paint textures'
+    /// first clears among them: it makes the CPU image the texture's texels. A clear drawn by the
+    /// GPU would make the texture a draw target, and llvmpipe goes on counting the last target of
+    /// a batch it has finished as one it may still write. Each later draw that samples that
+    /// texture (the paint of the surface cleared last at load) would then wait for all the work
+    /// queued before it: 1–4 ms a frame, growing with the window. Textures with depth are the
+    /// cameras' targets, which the GPU draws anyway.
+    /// </summary>
     private bool TryClearOnCpu(RenderTexture target, Color color)
     {
         if (!target.heldOnCpu)
         {
-            return false;
+            if (!paintOnCpu || target.depth > 0)
+            {
+                return false;
+            }
+            // The clear decides every texel, whatever the GL texture or an older image held.
+            target.softwareImage = null;
+            target.heldOnCpu = true;
         }
         _cpu.Clear(target, color);
         return true;

@@ -211,24 +211,33 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
         }
         if (!_textures.TryGetValue(t, out var gpu))
         {
-            fixed (byte* p = t.pixels)
-            {
-                var image = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var tex = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                gpu = new GpuTexture(tex, t.version, owned: true);
-            }
+            gpu = new GpuTexture(LoadWithMips(t), t.version, owned: true);
             _textures.Add(t, gpu);
         }
         else if (gpu.version != t.version)
         {
-            Raylib.UpdateTexture(gpu.texture, t.pixels);
-            Raylib.GenTextureMipmaps(ref gpu.texture);
+            // Rare (a picture painted again): a fresh texture with a fresh chain.
+            Raylib.UnloadTexture(gpu.texture);
+            gpu.texture = LoadWithMips(t);
             gpu.version = t.version;
         }
         return gpu.texture.Id;
+    }
+
+    /// <summary>The picture with its smaller levels made here (see <see cref="MipChain"/>), sampled trilinearly and clamped.</summary>
+    private static Texture2D LoadWithMips(UiTexture t)
+    {
+        var chain = MipChain.Build(t.pixels, t.width, t.height);
+        var levels = MipChain.LevelCount(t.width, t.height);
+        uint id;
+        fixed (byte* p = chain)
+        {
+            id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        var tex = new Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     private static Raylib_cs.Color ToRl(Rendering.Color c) => new(c.rByte, c.gByte, c.bByte, c.aByte);
