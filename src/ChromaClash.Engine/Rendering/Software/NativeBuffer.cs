@@ -9,8 +9,10 @@ namespace ChromaClash.Engine.Rendering.Software;
 /// arrays every one of them would land on the large-object heap, whose growth the collector
 /// follows with full collections.
 /// <para>
-/// Whoever disposes a buffer must know that nobody reads it any more: unlike an array, a span
-/// over freed memory is not kept alive by being read.
+/// Whoever disposes a buffer must know that nobody reads it any more, and a span taken from it
+/// is good only while the buffer is reachable from elsewhere: unlike an array, the memory under a
+/// span is not kept alive by the span. (A kept index is held by its shared entry, another by its
+/// image, for as long as anyone paints through it.)
 /// </para>
 /// </summary>
 internal sealed unsafe class NativeBuffer<T> : IDisposable where T : unmanaged
