@@ -68,6 +68,10 @@ public static class SimBench
             sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
         output.WriteLine(string.Format(c, "  kept for the process: {0} shared surface indexes, {1:0.0} MB ({3} built in all, {4:0} ms building them); texel pool {2:0.0} MB",
             SharedCaptures.count, SharedCaptures.heldBytes / 1e6, TexelPool.heldBytes / 1e6, SharedCaptures.builtCount, SharedCaptures.buildTime.TotalMilliseconds));
+        // The indexes' entries live outside the managed heap: once every world has ended, the kept
+        // shared indexes should be all that is left of them.
+        output.WriteLine(string.Format(c, "  native memory of the indexes: {0:0.0} MB, of which not in a kept shared index: {1:0.000} MB",
+            NativeBytes.live / 1e6, (NativeBytes.live - SharedCaptures.heldBytes) / 1e6));
         PrintFullCollections(output, watch, plan, spans);
         PrintLargeAllocations(output, watch, plan, times);
         PrintParts(output, byWeapon, wall, ArenaCatalog.Count);

@@ -140,12 +140,12 @@ public sealed class IndexBuildTests
         Assert.Equal(made.count, lazy.count);
         Assert.Equal((made.origin, made.inverseCellSize, made.nx, made.ny, made.nz), (lazy.origin, lazy.inverseCellSize, lazy.nx, lazy.ny, lazy.nz));
         var cells = (made.nx * made.ny * made.nz) + 1;
-        Assert.True(made.cellStart.AsSpan(0, cells).SequenceEqual(lazy.cellStart.AsSpan(0, cells)));
-        Assert.True(made.texel.AsSpan(0, made.count).SequenceEqual(lazy.texel.AsSpan(0, made.count)));
-        Assert.True(made.positionX.AsSpan(0, made.count).SequenceEqual(lazy.positionX.AsSpan(0, made.count)));
-        Assert.True(made.positionY.AsSpan(0, made.count).SequenceEqual(lazy.positionY.AsSpan(0, made.count)));
-        Assert.True(made.positionZ.AsSpan(0, made.count).SequenceEqual(lazy.positionZ.AsSpan(0, made.count)));
-        Assert.True(made.normal.AsSpan(0, made.count).SequenceEqual(lazy.normal.AsSpan(0, made.count)));
+        Assert.True(made.cellStart[..cells].SequenceEqual(lazy.cellStart[..cells]));
+        Assert.True(made.texel[..made.count].SequenceEqual(lazy.texel[..made.count]));
+        Assert.True(made.positionX[..made.count].SequenceEqual(lazy.positionX[..made.count]));
+        Assert.True(made.positionY[..made.count].SequenceEqual(lazy.positionY[..made.count]));
+        Assert.True(made.positionZ[..made.count].SequenceEqual(lazy.positionZ[..made.count]));
+        Assert.True(made.normal[..made.count].SequenceEqual(lazy.normal[..made.count]));
         // The filter added entries: the seams' texels are in both.
         var covering = Enumerable.Range(0, imageSize * imageSize).Count(t => unfiltered.floats[0][(t * 4) + 3] > 0f);
         Assert.True(paintSize != imageSize || made.count > covering, $"{made.count} entries, {covering} covered texels");

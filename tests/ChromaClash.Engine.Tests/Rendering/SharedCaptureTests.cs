@@ -134,6 +134,10 @@ public sealed class SharedCaptureTests
             Assert.Null(SharedCaptures.Find(keys[1]));
             Assert.Same(newer, SharedCaptures.Find(keys[2]));
             Assert.Same(another, SharedCaptures.Find(keys[3]));
+            // The index let go gave its memory back; the kept ones still hold theirs.
+            Assert.Equal(0, older.index!.heldBytes);
+            Assert.True(older.index.texel.IsEmpty && older.index.cellStart.IsEmpty);
+            Assert.True(newer.index!.heldBytes > 0 && inUse.index!.count > 0);
             SharedCaptures.budget = 1;
             SharedCaptures.Release(another);
             Assert.Same(inUse, SharedCaptures.Find(keys[0]));

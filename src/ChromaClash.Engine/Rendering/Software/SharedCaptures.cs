@@ -164,7 +164,7 @@ internal static class SharedCaptures
             {
                 _bytes -= gone.Value.bytes;
             }
-            // Nobody holds it: its arrays can go back to the texel pool.
+            // Nobody holds it: its memory can be freed.
             gone.Value.index?.Recycle();
         }
     }

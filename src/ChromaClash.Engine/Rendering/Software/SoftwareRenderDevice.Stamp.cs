@@ -208,9 +208,9 @@ public sealed partial class SoftwareRenderDevice
                     {
                         // The position arrays carry Padding spare entries, so a vector read from
                         // any entry of the run stays inside them.
-                        var x = Vector256.LoadUnsafe(ref px[e]);
-                        var y = Vector256.LoadUnsafe(ref py[e]);
-                        var z = Vector256.LoadUnsafe(ref pz[e]);
+                        var x = Vector256.LoadUnsafe(in px[e]);
+                        var y = Vector256.LoadUnsafe(in py[e]);
+                        var z = Vector256.LoadUnsafe(in pz[e]);
                         // Vector3.Transform's own order: x·row 1, then y·row 2 and z·row 3 added
                         // by multiply-add, then row 4.
                         var lx = Vector256.MultiplyAddEstimate(z, m31, Vector256.MultiplyAddEstimate(y, m21, x * m11)) + m41;

@@ -1,7 +1,7 @@
 namespace ChromaClash.Engine.Rendering.Software;
 
 /// <summary>
-/// Arrays of the software device (texels, the splat pass's scratch, position indexes) kept for
+/// Arrays of the software device (texels, the splat pass's scratch) kept for
 /// the next device. A headless match makes and drops a hundred megabytes of them, nearly all on
 /// the large-object heap, which only a full collection frees: without the pool a run of
 /// simulated matches grows by that much a match until the collector gets round to it. A device
@@ -77,61 +77,6 @@ internal static class TexelPool
         }
         Array.Clear(array);
         return (T[])array;
-    }
-
-    /// <summary>
-    /// A zeroed array of at least <paramref name="length"/> elements, the length rounded up (by at
-    /// most an eighth) so arrays for lengths that differ a little from one match to the next are
-    /// shared. When none of that length is kept, a kept one up to a quarter longer is taken
-    /// instead: an arena's first match builds its surfaces' indexes in sizes of its own, and each
-    /// array made new there lands on the large-object heap, whose budget, once spent, costs a full
-    /// collection.
-    /// </summary>
-    public static T[] RentAtLeast<T>(int length) where T : struct
-    {
-        var rounded = RoundUp(length);
-        var size = (long)rounded * System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
-        if (size >= MinBytes)
-        {
-            lock (Gate)
-            {
-                if (LongerKept(typeof(T), rounded) is { } longer)
-                {
-                    rounded = longer;
-                }
-            }
-        }
-        return Rent<T>(rounded);
-    }
-
-    /// <summary>The shortest length of <paramref name="type"/> from <paramref name="length"/> to a quarter longer that has an array kept, if any.</summary>
-    private static int? LongerKept(Type type, int length)
-    {
-        if (Kinds.TryGetValue((type, length), out var exact) && exact.held.Count > 0)
-        {
-            return null;
-        }
-        var most = length + (length / 4);
-        int? best = null;
-        foreach (var ((t, l), kind) in Kinds)
-        {
-            if (t == type && l > length && l <= most && kind.held.Count > 0 && (best is null || l < best))
-            {
-                best = l;
-            }
-        }
-        return best;
-    }
-
-    internal static int RoundUp(int length)
-    {
-        if (length <= 64)
-        {
-            return length;
-        }
-        var step = (int)(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length + 1) >> 4);
-        var rounded = ((long)length + step - 1) / step * step;
-        return rounded <= Array.MaxLength ? (int)rounded : length;
     }
 
     /// <summary>Keeps <paramref name="array"/> for a later <see cref="Rent{T}"/>; the caller must not use it again.</summary>

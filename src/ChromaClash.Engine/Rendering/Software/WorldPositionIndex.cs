@@ -47,31 +47,41 @@ internal sealed class WorldPositionIndex
     /// </summary>
     public const int Padding = 8;
 
-    // The arrays come from the texel pool, rounded up in length: entries past count
-    // (and cells past the grid) are unused.
+    // The entries live outside the managed heap (see NativeBuffer), one buffer an array, each
+    // made for this index and freed by Recycle.
+
+    private NativeBuffer<int>? _cellStart;
+    private NativeBuffer<int>? _texel;
+    private NativeBuffer<float>? _positionX;
+    private NativeBuffer<float>? _positionY;
+    private NativeBuffer<float>? _positionZ;
+    private NativeBuffer<Vector3>? _normal;
+
+    /// <summary>Index into the world-position texture of each entry (to read its normal later).</summary>
+    private NativeBuffer<int>? _source;
 
     /// <summary>Entries of cell c are <c>cellStart[c] .. cellStart[c + 1] − 1</c>.</summary>
-    public int[] cellStart { get; private set; } = [];
+    public ReadOnlySpan<int> cellStart => Values(_cellStart);
 
     /// <summary>Paint texel index (y · width + x) of each entry.</summary>
-    public int[] texel { get; private set; } = [];
+    public ReadOnlySpan<int> texel => Values(_texel);
 
     // World position of each entry, one array a coordinate, so the splat pass transforms eight
     // entries at once with plain vector loads.
 
-    public float[] positionX { get; private set; } = [];
+    public ReadOnlySpan<float> positionX => Values(_positionX);
 
-    public float[] positionY { get; private set; } = [];
+    public ReadOnlySpan<float> positionY => Values(_positionY);
 
-    public float[] positionZ { get; private set; } = [];
+    public ReadOnlySpan<float> positionZ => Values(_positionZ);
 
     public Vector3 Position(int entry) => new(positionX[entry], positionY[entry], positionZ[entry]);
 
     /// <summary>Surface normal of each entry (unnormalised; zero where unknown).</summary>
-    public Vector3[] normal { get; private set; } = [];
+    public ReadOnlySpan<Vector3> normal => Values(_normal);
 
-    /// <summary>Index into the world-position texture of each entry (to read its normal later).</summary>
-    private int[] _source = [];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Span<T> Values<T>(NativeBuffer<T>? buffer) where T : unmanaged => buffer is null ? default : buffer.span;
 
     /// <summary>Reads each entry's normal from the tangent and binormal captures (null: none known).</summary>
     public void SetFacing(SoftwareImage? tangent, SoftwareImage? binormal)
@@ -82,12 +92,14 @@ internal sealed class WorldPositionIndex
             return;
         }
         facingVersion = version;
-        TexelPool.Return(normal);
-        normal = TexelPool.RentAtLeast<Vector3>(count);
+        _normal?.Dispose();
+        _normal = new NativeBuffer<Vector3>(count);
         if (tangent is null || binormal is null)
         {
             return;
         }
+        var normals = _normal.span;
+        var sources = Values(_source);
         if (!tangent.isFloat && !binormal.isFloat && tangent.width == binormal.width)
         {
             // Both 8-bit and of one width: a source texel is at the same place in both, read as
@@ -96,18 +108,18 @@ internal sealed class WorldPositionIndex
             var bb = binormal.bytes![0];
             for (var i = 0; i < count; i++)
             {
-                var at = _source[i] * 4;
+                var at = sources[i] * 4;
                 var t = new Vector4(tb[at], tb[at + 1], tb[at + 2], tb[at + 3]) * (1f / 255f);
                 var b = new Vector4(bb[at], bb[at + 1], bb[at + 2], bb[at + 3]) * (1f / 255f);
-                normal[i] = PaintPassMath.Normal(t, b);
+                normals[i] = PaintPassMath.Normal(t, b);
             }
             return;
         }
         for (var i = 0; i < count; i++)
         {
-            var s = _source[i];
+            var s = sources[i];
             int x = s % tangent.width, y = s / tangent.width;
-            normal[i] = PaintPassMath.Normal(tangent.Read(x, y), binormal.Read(x, y));
+            normals[i] = PaintPassMath.Normal(tangent.Read(x, y), binormal.Read(x, y));
         }
     }
 
@@ -115,22 +127,22 @@ internal sealed class WorldPositionIndex
 
     /// <summary>Bytes of the arrays the index holds (what keeping it costs).</summary>
     public long heldBytes =>
-        ((long)cellStart.Length + texel.Length + _source.Length + positionX.Length + positionY.Length + positionZ.Length) * 4L
-        + (normal.Length * 12L);
+        (_cellStart?.bytes ?? 0) + (_texel?.bytes ?? 0) + (_source?.bytes ?? 0) + (_positionX?.bytes ?? 0)
+        + (_positionY?.bytes ?? 0) + (_positionZ?.bytes ?? 0) + (_normal?.bytes ?? 0);
 
-    /// <summary>Hands the index's arrays to the texel pool; the index must not be used afterwards.</summary>
+    /// <summary>Frees the index's arrays; the index must not be used afterwards (nobody may still be reading it).</summary>
     public void Recycle()
     {
-        TexelPool.Return(cellStart);
-        TexelPool.Return(texel);
-        TexelPool.Return(positionX);
-        TexelPool.Return(positionY);
-        TexelPool.Return(positionZ);
-        TexelPool.Return(normal);
-        TexelPool.Return(_source);
-        cellStart = texel = _source = [];
-        positionX = positionY = positionZ = [];
-        normal = [];
+        _cellStart?.Dispose();
+        _texel?.Dispose();
+        _positionX?.Dispose();
+        _positionY?.Dispose();
+        _positionZ?.Dispose();
+        _normal?.Dispose();
+        _source?.Dispose();
+        _cellStart = _texel = _source = null;
+        _positionX = _positionY = _positionZ = null;
+        _normal = null;
         count = 0;
     }
 
@@ -161,8 +173,11 @@ internal sealed class WorldPositionIndex
         // One scan of the image lists the covered texels and finds their bounds; the grid is sized
         // from those, and the positions are read again from the image (in the same order) when
         // the entries are sorted into cells, so no copy of them is made in between.
-        var texels = TexelPool.Rent<int>(paintWidth * paintHeight);
-        var sources = TexelPool.Rent<int>(paintWidth * paintHeight);
+        // Scratch as large as the paint texture, freed at the end of the build.
+        using var texelBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        using var sourceBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        var texels = texelBuffer.span;
+        var sources = sourceBuffer.span;
         var n = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -200,8 +215,6 @@ internal sealed class WorldPositionIndex
         }
         index.Fill(n, texels, sources, image, min, max);
         TexelPool.Return(columns);
-        TexelPool.Return(texels);
-        TexelPool.Return(sources);
         return index;
     }
 
@@ -267,12 +280,12 @@ internal sealed class WorldPositionIndex
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, int[] texels, int[] sources, Texels src, Vector3 min, Vector3 max)
+    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Texels src, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
         {
-            cellStart = [0, 0];
+            _cellStart = new NativeBuffer<int>(2);
             nx = ny = nz = 1;
             inverseCellSize = 1f;
             return;
@@ -299,8 +312,10 @@ internal sealed class WorldPositionIndex
         origin = min;
         inverseCellSize = 1f / cell;
         var cells = nx * ny * nz;
-        var start = TexelPool.RentAtLeast<int>(cells + 1);
-        var cellOf = TexelPool.RentAtLeast<int>(n);
+        _cellStart = new NativeBuffer<int>(cells + 1);
+        var start = _cellStart.span;
+        using var cellBuffer = new NativeBuffer<int>(n);
+        var cellOf = cellBuffer.span;
         for (var i = 0; i < n; i++)
         {
             var c = CellOf(src.Position(sources[i]));
@@ -311,13 +326,19 @@ internal sealed class WorldPositionIndex
         {
             start[c + 1] += start[c];
         }
-        var fill = TexelPool.RentAtLeast<int>(cells + 1);
-        Array.Copy(start, fill, cells + 1);
-        var t = TexelPool.RentAtLeast<int>(n);
-        var source = TexelPool.RentAtLeast<int>(n);
-        var px = TexelPool.RentAtLeast<float>(n + Padding);
-        var py = TexelPool.RentAtLeast<float>(n + Padding);
-        var pz = TexelPool.RentAtLeast<float>(n + Padding);
+        using var fillBuffer = new NativeBuffer<int>(cells + 1);
+        var fill = fillBuffer.span;
+        start.CopyTo(fill);
+        _texel = new NativeBuffer<int>(n);
+        _source = new NativeBuffer<int>(n);
+        _positionX = new NativeBuffer<float>(n + Padding);
+        _positionY = new NativeBuffer<float>(n + Padding);
+        _positionZ = new NativeBuffer<float>(n + Padding);
+        var t = _texel.span;
+        var source = _source.span;
+        var px = _positionX.span;
+        var py = _positionY.span;
+        var pz = _positionZ.span;
         for (var i = 0; i < n; i++)
         {
             var to = fill[cellOf[i]]++;
@@ -329,14 +350,6 @@ internal sealed class WorldPositionIndex
             py[to] = p.Y;
             pz[to] = p.Z;
         }
-        TexelPool.Return(cellOf);
-        TexelPool.Return(fill);
-        cellStart = start;
-        texel = t;
-        _source = source;
-        positionX = px;
-        positionY = py;
-        positionZ = pz;
     }
 
     private int CellOf(Vector3 p)
