@@ -23,6 +23,13 @@ public sealed partial class NavGrid
     // The eight neighbours, rows of z outside, x inside.
     private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 
+    // The same steps taken apart for the search's inner loop: across, along, the cost of each, and
+    // (per grid, as it depends on the width) how far along the cell arrays each one moves.
+    private static readonly int[] StepX = [.. Steps.Select(s => s.dx)];
+    private static readonly int[] StepZ = [.. Steps.Select(s => s.dz)];
+    private static readonly float[] StepCosts = [.. Steps.Select(s => s.dx != 0 && s.dz != 0 ? Sqrt2 : 1f)];
+    private readonly int[] _stepOffsets;
+
     /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
     internal bool stopEarlyOutsideRegion { get; set; } = true;
 
@@ -92,6 +99,7 @@ public sealed partial class NavGrid
         _stamp++;
         _open.Clear();
         var moves = Moves();
+        var offsets = _stepOffsets;
         var gx = goal % width;
         var gz = goal / width;
         // A goal in another region cannot be reached: the search would flood the whole region and
@@ -115,8 +123,7 @@ public sealed partial class NavGrid
                 last = goal;
                 return true;
             }
-            var x = current % width;
-            var z = current / width;
+            var (z, x) = Math.DivRem(current, width);
             var h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
@@ -128,26 +135,22 @@ public sealed partial class NavGrid
                 last = current;
                 return false;
             }
-            // The allowed moves of the cell, in the order the neighbours have always been tried.
-            var allowed = moves[current];
+            // The allowed moves of the cell, lowest bit first: the order the neighbours have always
+            // been tried in.
             var gCurrent = _gScore[current];
-            for (var k = 0; allowed != 0; k++, allowed >>= 1)
+            for (uint allowed = moves[current]; allowed != 0; allowed &= allowed - 1)
             {
-                if ((allowed & 1) == 0)
-                {
-                    continue;
-                }
-                var (dx, dz) = Steps[k];
-                var next = current + (dz * width) + dx;
+                var k = BitOperations.TrailingZeroCount(allowed);
+                var next = current + offsets[k];
                 if (_closedStamp[next] == _stamp)
                 {
                     continue;
                 }
-                var g = gCurrent + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
+                var g = gCurrent + StepCosts[k];
                 if (_visitStamp[next] != _stamp || g < _gScore[next])
                 {
                     Visit(next, g, current);
-                    _open.Enqueue(next, g + Heuristic(x + dx, z + dz, gx, gz));
+                    _open.Enqueue(next, g + Heuristic(x + StepX[k], z + StepZ[k], gx, gz));
                 }
             }
         }

@@ -30,6 +30,7 @@ public sealed partial class NavGrid
         _cameFrom = new int[width * depth];
         _visitStamp = new int[width * depth];
         _closedStamp = new int[width * depth];
+        _stepOffsets = [.. Steps.Select(s => (s.dz * width) + s.dx)];
     }
 
     public NavGridSettings settings { get; }
