@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace ChromaClash.Engine.Navigation;
 
@@ -29,6 +30,10 @@ public sealed partial class NavGrid
     private static readonly int[] StepZ = [.. Steps.Select(s => s.dz)];
     private static readonly float[] StepCosts = [.. Steps.Select(s => s.dx != 0 && s.dz != 0 ? Sqrt2 : 1f)];
     private readonly int[] _stepOffsets;
+
+    // The bit in a cell's moves of the step to each neighbour, by (dz + 1) * 3 + dx + 1 (the middle,
+    // no step at all, never asked for).
+    private static readonly int[] StepBits = [0, 1, 2, 3, -1, 4, 5, 6, 7];
 
     /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
     internal bool stopEarlyOutsideRegion { get; set; } = true;
@@ -347,28 +352,71 @@ public sealed partial class NavGrid
         }
     }
 
-    /// <summary>True when a straight walk between two points stays on connected walkable cells.</summary>
+    /// <summary>
+    /// True when a straight walk between two points stays on connected walkable cells: the walk
+    /// goes in samples a quarter of a cell or less apart, and every change of cell from one sample
+    /// to the next must be a step the search could take.
+    /// </summary>
     public bool LineOfSight(Vector3 a, Vector3 b)
     {
         var flat = new Vector2(b.X - a.X, b.Z - a.Z);
         var steps = (int)MathF.Ceiling(flat.Length() / (cellSize * 0.25f)) + 1;
-        var (px, pz) = CellOf(a);
-        for (var s = 1; s <= steps; s++)
+        var moves = Moves();
+        var origin = settings.boundsMin;
+        var size = Vector128.Create(cellSize);
+        var (fromX, toX, minX) = (Vector128.Create(a.X), Vector128.Create(b.X), Vector128.Create(origin.X));
+        var (fromZ, toZ, minZ) = (Vector128.Create(a.Z), Vector128.Create(b.Z), Vector128.Create(origin.Z));
+        var count = Vector128.Create((float)steps);
+        // The cell of the sample before, as the floored float the cell number is made from.
+        var lastX = MathF.Floor((a.X - origin.X) / cellSize);
+        var lastZ = MathF.Floor((a.Z - origin.Z) / cellSize);
+        var (px, pz) = ((int)lastX, (int)lastZ);
+        // Four samples at a time, each worked out exactly as one alone would be (Vector3.Lerp's
+        // arithmetic, then CellOf's): only the samples that change cell are looked at one by one.
+        var lanes = Vector128.Create(1, 2, 3, 4);
+        for (var s = 0; s < steps; s += 4)
         {
-            var p = Vector3.Lerp(a, b, s / (float)steps);
-            var (x, z) = CellOf(p);
-            if (x == px && z == pz)
+            var t = Vector128.ConvertToSingle(lanes + Vector128.Create(s)) / count;
+            var cellX = Vector128.Floor((Vector128.Lerp(fromX, toX, t) - minX) / size);
+            var cellZ = Vector128.Floor((Vector128.Lerp(fromZ, toZ, t) - minZ) / size);
+            var beforeX = Vector128.Shuffle(cellX, Vector128.Create(0, 0, 1, 2)).WithElement(0, lastX);
+            var beforeZ = Vector128.Shuffle(cellZ, Vector128.Create(0, 0, 1, 2)).WithElement(0, lastZ);
+            var changed = ~(Vector128.Equals(cellX, beforeX) & Vector128.Equals(cellZ, beforeZ)).ExtractMostSignificantBits();
+            // Lanes past the last sample do not count.
+            changed &= (1u << Math.Min(steps - s, 4)) - 1u;
+            for (; changed != 0; changed &= changed - 1)
             {
-                continue;
+                var lane = BitOperations.TrailingZeroCount(changed);
+                var (x, z) = ((int)cellX.GetElement(lane), (int)cellZ.GetElement(lane));
+                if (x == px && z == pz)
+                {
+                    continue;
+                }
+                if (!CanStep(moves, px, pz, x, z))
+                {
+                    return false;
+                }
+                (px, pz) = (x, z);
             }
-            if (!Connected(px, pz, x, z) || (x != px && z != pz && (!Connected(px, pz, x, pz) || !Connected(px, pz, px, z))))
-            {
-                return false;
-            }
-            px = x;
-            pz = z;
+            (lastX, lastZ) = (cellX.GetElement(3), cellZ.GetElement(3));
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a walk may go from one cell on to the next: a step the search may take (a diagonal
+    /// cuts no corner). Samples a quarter of a cell apart only ever reach a neighbour; a walk
+    /// between points too far out for a float to place within a cell could jump further, and is
+    /// then judged by the cells' connections themselves.
+    /// </summary>
+    private bool CanStep(byte[] moves, int px, int pz, int x, int z)
+    {
+        var (dx, dz) = (x - px, z - pz);
+        if ((uint)(dx + 1) <= 2u && (uint)(dz + 1) <= 2u)
+        {
+            return InBounds(px, pz) && ((moves[Index(px, pz)] >> StepBits[((dz + 1) * 3) + dx + 1]) & 1) != 0;
+        }
+        return Connected(px, pz, x, z) && (x == px || z == pz || (Connected(px, pz, x, pz) && Connected(px, pz, px, z)));
     }
 
     /// <summary>The cells of every region, region by region, with their coordinates at hand.</summary>
