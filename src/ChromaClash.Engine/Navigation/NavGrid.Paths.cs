@@ -8,10 +8,12 @@ public sealed partial class NavGrid
     private const float Sqrt2 = 1.41421356f;
 
     // Search state reused between searches; a stamp per search marks which entries are valid.
+    // A cell's mark is twice the stamp of the last search that reached it, plus one once that
+    // search closed it: one look tells both. The reachability walk marks with the stamp alone.
     private readonly float[] _gScore;
     private readonly int[] _cameFrom;
+    private readonly int[] _marks;
     private readonly int[] _visitStamp;
-    private readonly int[] _closedStamp;
     private readonly OpenList _open = new();
     private readonly List<int> _cells = [];
     private int _stamp;
@@ -112,17 +114,20 @@ public sealed partial class NavGrid
         // stopping when that cell closes gives the same cell and the same path, and its nearness is
         // known beforehand from a cheap walk over the region.
         var stopAt = stopEarlyOutsideRegion && Region(start) != Region(goal) ? NearestReachable(start, gx, gz) : -1f;
-        Visit(start, 0f, -1);
+        var marks = _marks;
+        var reached = _stamp * 2;
+        var closed = reached + 1;
+        (marks[start], _gScore[start], _cameFrom[start]) = (reached, 0f, -1);
         var bestH = Heuristic(start % width, start / width, gx, gz);
         _open.Enqueue(start, bestH);
         var best = start;
         while (_open.TryDequeue(out var current))
         {
-            if (_closedStamp[current] == _stamp)
+            if (marks[current] == closed)
             {
                 continue;
             }
-            _closedStamp[current] = _stamp;
+            marks[current] = closed;
             if (current == goal)
             {
                 last = goal;
@@ -147,14 +152,17 @@ public sealed partial class NavGrid
             {
                 var k = BitOperations.TrailingZeroCount(allowed);
                 var next = current + offsets[k];
-                if (_closedStamp[next] == _stamp)
+                var mark = marks[next];
+                if (mark == closed)
                 {
                     continue;
                 }
                 var g = gCurrent + StepCosts[k];
-                if (_visitStamp[next] != _stamp || g < _gScore[next])
+                if (mark != reached || g < _gScore[next])
                 {
-                    Visit(next, g, current);
+                    marks[next] = reached;
+                    _gScore[next] = g;
+                    _cameFrom[next] = current;
                     _open.Enqueue(next, g + Heuristic(x + StepX[k], z + StepZ[k], gx, gz));
                 }
             }
@@ -303,13 +311,6 @@ public sealed partial class NavGrid
             }
         }
         return true;
-    }
-
-    private void Visit(int cell, float g, int from)
-    {
-        _visitStamp[cell] = _stamp;
-        _gScore[cell] = g;
-        _cameFrom[cell] = from;
     }
 
     // Octile distance, in cells.

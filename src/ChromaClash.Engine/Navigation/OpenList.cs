@@ -48,6 +48,8 @@ internal sealed class OpenList
         _priorities[at] = priority;
     }
 
+    // Inlined into the path search, which takes a cell out once for every cell it looks at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryDequeue(out int cell)
     {
         if (count == 0)
@@ -66,7 +68,7 @@ internal sealed class OpenList
         var moving = cells[last];
         var priority = priorities[last];
         // The moving entry's slot and the ones after it are past the end now.
-        priorities.AsSpan(last, Room).Fill(float.PositiveInfinity);
+        Vector128.Create(float.PositiveInfinity).CopyTo(priorities.AsSpan(last, Room));
         var at = 0;
         int first;
         while ((first = (at << 2) + 1) < last)
