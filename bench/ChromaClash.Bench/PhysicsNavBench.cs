@@ -57,10 +57,20 @@ public static class PhysicsNavBench
             Line(output, "100 nav agents, re-planning every ~1 s", frame);
             var random = new Random(3);
             var corners = new List<Vector3>();
-            var search = Measure(2000, () => grid.FindPath(RandomPoint(random), RandomPoint(random), corners));
-            var sample = Measure(20000, () => grid.SamplePosition(RandomPoint(random), out _, 3f));
+            void Search() => grid.FindPath(RandomPoint(random), RandomPoint(random), corners);
+            void Sample() => grid.SamplePosition(RandomPoint(random), out _, 3f);
             // What a wandering bot asks: a random point within 10 m of it, above, below or inside a wall.
-            var wander = Measure(20000, () => grid.SamplePosition(RandomPoint(random) + (InsideUnitSphere(random) * 10f), out _, 10f));
+            void Wander() => grid.SamplePosition(RandomPoint(random) + (InsideUnitSphere(random) * 10f), out _, 10f);
+            // Each run once untimed first: otherwise how far tiered compilation has got with the
+            // samples depends on how long the searches before them took.
+            foreach (var warm in new Action[] { Search, Sample, Wander })
+            {
+                Measure(2000, warm);
+            }
+            Thread.Sleep(300);
+            var search = Measure(2000, Search);
+            var sample = Measure(20000, Sample);
+            var wander = Measure(20000, Wander);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"path search (30 m arena, 0.25 m cells)",-58} {search,8:F4} ms   {1000.0 / search,10:F0} /s"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"SamplePosition within 3 m",-58} {sample,8:F4} ms   {1000.0 / sample,10:F0} /s"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"SamplePosition of a wander pick (10 m sphere)",-58} {wander,8:F4} ms   {1000.0 / wander,10:F0} /s"));

@@ -21,6 +21,7 @@ public static class SideBySide
         ["frame-split"] = FrameSplitBench.Run,
         ["fill"] = FillBench.Run,
         ["physics"] = PhysicsNavBench.Run,
+        ["nav"] = NavBench.Run,
         ["anim"] = AnimationParticleBench.Run,
         ["ui"] = UiBenchmarks.Run,
         ["paint"] = PaintBench.Run,

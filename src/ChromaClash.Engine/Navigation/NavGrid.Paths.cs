@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace ChromaClash.Engine.Navigation;
 
@@ -7,10 +8,12 @@ public sealed partial class NavGrid
     private const float Sqrt2 = 1.41421356f;
 
     // Search state reused between searches; a stamp per search marks which entries are valid.
+    // A cell's mark is twice the stamp of the last search that reached it, plus one once that
+    // search closed it: one look tells both. The reachability walk marks with the stamp alone.
     private readonly float[] _gScore;
     private readonly int[] _cameFrom;
+    private readonly int[] _marks;
     private readonly int[] _visitStamp;
-    private readonly int[] _closedStamp;
     private readonly OpenList _open = new();
     private readonly List<int> _cells = [];
     private int _stamp;
@@ -22,6 +25,17 @@ public sealed partial class NavGrid
 
     // The eight neighbours, rows of z outside, x inside.
     private static readonly (int dx, int dz)[] Steps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+
+    // The same steps taken apart for the search's inner loop: across, along, the cost of each, and
+    // (per grid, as it depends on the width) how far along the cell arrays each one moves.
+    private static readonly int[] StepX = [.. Steps.Select(s => s.dx)];
+    private static readonly int[] StepZ = [.. Steps.Select(s => s.dz)];
+    private static readonly float[] StepCosts = [.. Steps.Select(s => s.dx != 0 && s.dz != 0 ? Sqrt2 : 1f)];
+    private readonly int[] _stepOffsets;
+
+    // The bit in a cell's moves of the step to each neighbour, by (dz + 1) * 3 + dx + 1 (the middle,
+    // no step at all, never asked for).
+    private static readonly int[] StepBits = [0, 1, 2, 3, -1, 4, 5, 6, 7];
 
     /// <summary>Off, a search for a goal out of reach floods its whole region as it once did (tests compare the two).</summary>
     internal bool stopEarlyOutsideRegion { get; set; } = true;
@@ -92,6 +106,7 @@ public sealed partial class NavGrid
         _stamp++;
         _open.Clear();
         var moves = Moves();
+        var offsets = _stepOffsets;
         var gx = goal % width;
         var gz = goal / width;
         // A goal in another region cannot be reached: the search would flood the whole region and
@@ -99,24 +114,26 @@ public sealed partial class NavGrid
         // stopping when that cell closes gives the same cell and the same path, and its nearness is
         // known beforehand from a cheap walk over the region.
         var stopAt = stopEarlyOutsideRegion && Region(start) != Region(goal) ? NearestReachable(start, gx, gz) : -1f;
-        Visit(start, 0f, -1);
+        var marks = _marks;
+        var reached = _stamp * 2;
+        var closed = reached + 1;
+        (marks[start], _gScore[start], _cameFrom[start]) = (reached, 0f, -1);
         var bestH = Heuristic(start % width, start / width, gx, gz);
         _open.Enqueue(start, bestH);
         var best = start;
         while (_open.TryDequeue(out var current))
         {
-            if (_closedStamp[current] == _stamp)
+            if (marks[current] == closed)
             {
                 continue;
             }
-            _closedStamp[current] = _stamp;
+            marks[current] = closed;
             if (current == goal)
             {
                 last = goal;
                 return true;
             }
-            var x = current % width;
-            var z = current / width;
+            var (z, x) = Math.DivRem(current, width);
             var h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
@@ -128,26 +145,25 @@ public sealed partial class NavGrid
                 last = current;
                 return false;
             }
-            // The allowed moves of the cell, in the order the neighbours have always been tried.
-            var allowed = moves[current];
+            // The allowed moves of the cell, lowest bit first: the order the neighbours have always
+            // been tried in.
             var gCurrent = _gScore[current];
-            for (var k = 0; allowed != 0; k++, allowed >>= 1)
+            for (uint allowed = moves[current]; allowed != 0; allowed &= allowed - 1)
             {
-                if ((allowed & 1) == 0)
+                var k = BitOperations.TrailingZeroCount(allowed);
+                var next = current + offsets[k];
+                var mark = marks[next];
+                if (mark == closed)
                 {
                     continue;
                 }
-                var (dx, dz) = Steps[k];
-                var next = current + (dz * width) + dx;
-                if (_closedStamp[next] == _stamp)
+                var g = gCurrent + StepCosts[k];
+                if (mark != reached || g < _gScore[next])
                 {
-                    continue;
-                }
-                var g = gCurrent + (dx != 0 && dz != 0 ? Sqrt2 : 1f);
-                if (_visitStamp[next] != _stamp || g < _gScore[next])
-                {
-                    Visit(next, g, current);
-                    _open.Enqueue(next, g + Heuristic(x + dx, z + dz, gx, gz));
+                    marks[next] = reached;
+                    _gScore[next] = g;
+                    _cameFrom[next] = current;
+                    _open.Enqueue(next, g + Heuristic(x + StepX[k], z + StepZ[k], gx, gz));
                 }
             }
         }
@@ -297,13 +313,6 @@ public sealed partial class NavGrid
         return true;
     }
 
-    private void Visit(int cell, float g, int from)
-    {
-        _visitStamp[cell] = _stamp;
-        _gScore[cell] = g;
-        _cameFrom[cell] = from;
-    }
-
     // Octile distance, in cells.
     private static float Heuristic(int x, int z, int gx, int gz)
     {
@@ -344,28 +353,71 @@ public sealed partial class NavGrid
         }
     }
 
-    /// <summary>True when a straight walk between two points stays on connected walkable cells.</summary>
+    /// <summary>
+    /// True when a straight walk between two points stays on connected walkable cells: the walk
+    /// goes in samples a quarter of a cell or less apart, and every change of cell from one sample
+    /// to the next must be a step the search could take.
+    /// </summary>
     public bool LineOfSight(Vector3 a, Vector3 b)
     {
         var flat = new Vector2(b.X - a.X, b.Z - a.Z);
         var steps = (int)MathF.Ceiling(flat.Length() / (cellSize * 0.25f)) + 1;
-        var (px, pz) = CellOf(a);
-        for (var s = 1; s <= steps; s++)
+        var moves = Moves();
+        var origin = settings.boundsMin;
+        var size = Vector128.Create(cellSize);
+        var (fromX, toX, minX) = (Vector128.Create(a.X), Vector128.Create(b.X), Vector128.Create(origin.X));
+        var (fromZ, toZ, minZ) = (Vector128.Create(a.Z), Vector128.Create(b.Z), Vector128.Create(origin.Z));
+        var count = Vector128.Create((float)steps);
+        // The cell of the sample before, as the floored float the cell number is made from.
+        var lastX = MathF.Floor((a.X - origin.X) / cellSize);
+        var lastZ = MathF.Floor((a.Z - origin.Z) / cellSize);
+        var (px, pz) = ((int)lastX, (int)lastZ);
+        // Four samples at a time, each worked out exactly as one alone would be (Vector3.Lerp's
+        // arithmetic, then CellOf's): only the samples that change cell are looked at one by one.
+        var lanes = Vector128.Create(1, 2, 3, 4);
+        for (var s = 0; s < steps; s += 4)
         {
-            var p = Vector3.Lerp(a, b, s / (float)steps);
-            var (x, z) = CellOf(p);
-            if (x == px && z == pz)
+            var t = Vector128.ConvertToSingle(lanes + Vector128.Create(s)) / count;
+            var cellX = Vector128.Floor((Vector128.Lerp(fromX, toX, t) - minX) / size);
+            var cellZ = Vector128.Floor((Vector128.Lerp(fromZ, toZ, t) - minZ) / size);
+            var beforeX = Vector128.Shuffle(cellX, Vector128.Create(0, 0, 1, 2)).WithElement(0, lastX);
+            var beforeZ = Vector128.Shuffle(cellZ, Vector128.Create(0, 0, 1, 2)).WithElement(0, lastZ);
+            var changed = ~(Vector128.Equals(cellX, beforeX) & Vector128.Equals(cellZ, beforeZ)).ExtractMostSignificantBits();
+            // Lanes past the last sample do not count.
+            changed &= (1u << Math.Min(steps - s, 4)) - 1u;
+            for (; changed != 0; changed &= changed - 1)
             {
-                continue;
+                var lane = BitOperations.TrailingZeroCount(changed);
+                var (x, z) = ((int)cellX.GetElement(lane), (int)cellZ.GetElement(lane));
+                if (x == px && z == pz)
+                {
+                    continue;
+                }
+                if (!CanStep(moves, px, pz, x, z))
+                {
+                    return false;
+                }
+                (px, pz) = (x, z);
             }
-            if (!Connected(px, pz, x, z) || (x != px && z != pz && (!Connected(px, pz, x, pz) || !Connected(px, pz, px, z))))
-            {
-                return false;
-            }
-            px = x;
-            pz = z;
+            (lastX, lastZ) = (cellX.GetElement(3), cellZ.GetElement(3));
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a walk may go from one cell on to the next: a step the search may take (a diagonal
+    /// cuts no corner). Samples a quarter of a cell apart only ever reach a neighbour; a walk
+    /// between points too far out for a float to place within a cell could jump further, and is
+    /// then judged by the cells' connections themselves.
+    /// </summary>
+    private bool CanStep(byte[] moves, int px, int pz, int x, int z)
+    {
+        var (dx, dz) = (x - px, z - pz);
+        if ((uint)(dx + 1) <= 2u && (uint)(dz + 1) <= 2u)
+        {
+            return InBounds(px, pz) && ((moves[Index(px, pz)] >> StepBits[((dz + 1) * 3) + dx + 1]) & 1) != 0;
+        }
+        return Connected(px, pz, x, z) && (x == px || z == pz || (Connected(px, pz, x, pz) && Connected(px, pz, px, z)));
     }
 
     /// <summary>The cells of every region, region by region, with their coordinates at hand.</summary>

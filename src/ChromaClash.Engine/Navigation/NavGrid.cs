@@ -29,7 +29,8 @@ public sealed partial class NavGrid
         _gScore = new float[width * depth];
         _cameFrom = new int[width * depth];
         _visitStamp = new int[width * depth];
-        _closedStamp = new int[width * depth];
+        _marks = new int[width * depth];
+        _stepOffsets = [.. Steps.Select(s => (s.dz * width) + s.dx)];
     }
 
     public NavGridSettings settings { get; }

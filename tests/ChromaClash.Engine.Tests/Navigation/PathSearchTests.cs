@@ -13,13 +13,13 @@ public sealed class PathSearchTests
     /// scattered blocks, and ground heights that are flat or, with <paramref name="bumpy"/>, random
     /// steps around the climb, so that some diagonals can be taken one way only.
     /// </summary>
-    private static NavGrid Grid(int seed, bool bumpy, bool gap)
+    private static NavGrid Grid(int seed, bool bumpy, bool gap, float cellSize = 1f, Vector3 origin = default)
     {
         var settings = new NavGridSettings
         {
-            boundsMin = Vector3.Zero,
-            boundsMax = new Vector3(Size, 5f, Size),
-            cellSize = 1f,
+            boundsMin = origin,
+            boundsMax = origin + new Vector3(Size * cellSize, 5f, Size * cellSize),
+            cellSize = cellSize,
             agentClimb = 0.3f,
         };
         var grid = new NavGrid(settings, Size, Size);
@@ -95,6 +95,72 @@ public sealed class PathSearchTests
             Assert.Equal(full, quick);
             Assert.Equal(full, walked);
         }
+    }
+
+    /// <summary>
+    /// The walk that checks four samples at a time against the walk sample by sample it replaced:
+    /// points anywhere on and off the grid, on cell edges and corners, segments along a row, a
+    /// few cells long, across the grid and of no length at all; on whole-metre cells at the
+    /// origin and on quarter-metre cells off it, as the arenas have them.
+    /// </summary>
+    [Theory]
+    [InlineData(21, false, 1f)]
+    [InlineData(22, true, 1f)]
+    [InlineData(23, false, 0.25f)]
+    [InlineData(24, true, 0.25f)]
+    public void LineOfSight_RandomSegments_AgreesWithAWalkSampleBySample(int seed, bool bumpy, float cellSize)
+    {
+        var origin = cellSize == 1f ? Vector3.Zero : new Vector3(-4.37f, 0f, -5.81f);
+        var grid = Grid(seed, bumpy, gap: true, cellSize, origin);
+        var random = new Random(seed);
+        float Across() => (random.NextSingle() * (Size + 6) - 3) * cellSize;
+        float OnEdge() => random.Next(-2, Size + 2) * cellSize;
+        Vector3 Point() => origin + (random.Next(3) switch
+        {
+            0 => new Vector3(Across(), 0f, Across()),
+            1 => new Vector3(OnEdge(), 0f, Across()),
+            _ => new Vector3(OnEdge(), 0f, OnEdge()),
+        });
+        var inSight = 0;
+        const int Segments = 20_000;
+        for (var i = 0; i < Segments; i++)
+        {
+            var a = Point();
+            var b = random.Next(5) switch
+            {
+                0 => a,
+                1 => a with { X = Point().X },
+                2 => a + new Vector3((random.NextSingle() - 0.5f) * 6f * cellSize, 0f, (random.NextSingle() - 0.5f) * 6f * cellSize),
+                _ => Point(),
+            };
+            var expected = SampleBySample(grid, a, b);
+            Assert.True(expected == grid.LineOfSight(a, b), $"{a} to {b}");
+            inSight += expected ? 1 : 0;
+        }
+        // Both answers must come up often, or agreeing would prove little.
+        Assert.InRange(inSight, Segments / 10, Segments * 9 / 10);
+    }
+
+    /// <summary>The walk as first written: every sample's cell, and every change of cell checked with the corner rule.</summary>
+    private static bool SampleBySample(NavGrid grid, Vector3 a, Vector3 b)
+    {
+        var flat = new Vector2(b.X - a.X, b.Z - a.Z);
+        var steps = (int)MathF.Ceiling(flat.Length() / (grid.cellSize * 0.25f)) + 1;
+        var (px, pz) = grid.CellOf(a);
+        for (var s = 1; s <= steps; s++)
+        {
+            var (x, z) = grid.CellOf(Vector3.Lerp(a, b, s / (float)steps));
+            if (x == px && z == pz)
+            {
+                continue;
+            }
+            if (!grid.Connected(px, pz, x, z) || (x != px && z != pz && (!grid.Connected(px, pz, x, pz) || !grid.Connected(px, pz, px, z))))
+            {
+                return false;
+            }
+            (px, pz) = (x, z);
+        }
+        return true;
     }
 
     /// <summary>
