@@ -45,7 +45,7 @@ public sealed class GiftBoxSystem : Component
     public bool isPriceTopReward;
     public Label? topRewardText;
     public RawImage? topRewardImage;
-    public List<GameObject> shopChars = [];
+    public IReadOnlyList<GameObject> shopChars = [];
     public Transform? spwanParent;
     public List<GameObject> unlockItemList = [];
     public List<int> unlockItemNumbers = [];

@@ -30,7 +30,7 @@ public sealed partial class GameManager
     public GameObject? claimSkinWithoutAd;
     public GameObject? claimSkinBtn;
     public GameObject? skipNewSkinBtn;
-    public GameObject[] lobbyChars = [];
+    public IReadOnlyList<GameObject> lobbyChars = [];
     public int unlockSkinNum = 1;
     public int fillbarSkinUnlocked;
     /// <summary>Where the won skin's model stands in front of the preview camera.</summary>
@@ -69,7 +69,8 @@ public sealed partial class GameManager
         {
             if (ProfileCodec.GetBool(ProfileKeys.ItemLockKey(Categories.Character, n), true))
             {
-                lockedModels.Add(lobbyChars.ElementAtOrDefault(n - 1));
+                // By index: the shelf builds only the models asked for.
+                lockedModels.Add(n <= lobbyChars.Count ? lobbyChars[n - 1] : null);
                 lockedNumbers.Add(n);
             }
         }

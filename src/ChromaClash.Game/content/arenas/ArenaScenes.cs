@@ -101,7 +101,7 @@ public static class ArenaScenes
         MatchHud.Build(gm, stage);
         MatchHudPickups.Build(gm);
         MatchSounds.Build(gm);
-        gm.lobbyChars = Characters.ShowcaseModels.All(TeamPalette.Body[Core.ProfileKeys.ReadPlayerColorIndex()]);
+        gm.lobbyChars = new Characters.ShowcaseShelf(TeamPalette.Body[Core.ProfileKeys.ReadPlayerColorIndex()]);
         gm.giftBoxCanvas = GiftBoxScreen.Build(stage, gm.lobbyChars, gm.goldenKey, gm.blackKey);
         (characterTemplates ?? furnish ?? Characters.MatchFurnishing.Furnish)(gm);
         Actors.Bots.BotTemplates.Arm(gm);

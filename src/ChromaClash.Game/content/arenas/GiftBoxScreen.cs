@@ -50,7 +50,8 @@ public static class GiftBoxScreen
         system.topRewardImage = topImage;
         system.topRewardText = topText;
         system.topRewardConfetti = confetti.gameObject;
-        system.shopChars = [.. shopChars];
+        // Kept as given: copying would build every model of a lazy shelf.
+        system.shopChars = shopChars;
         system.spwanParent = stage.stand;
         system.boxPrices = [.. BoxPrices];
         system.goldenSprite = golden;

@@ -22,7 +22,4 @@ public static class ShowcaseModels
         });
         return root;
     }
-
-    /// <summary>All 27, indexed by skin number − 1.</summary>
-    public static GameObject[] All(Color bodyColor) => [.. Enumerable.Range(1, CharacterSkins.Count).Select(s => Template(s, bodyColor))];
 }
