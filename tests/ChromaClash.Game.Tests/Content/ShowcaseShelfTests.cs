@@ -25,11 +25,11 @@ public sealed class ShowcaseShelfTests : GameTestBase
         var color = Color.FromBytes(30, 200, 90);
         var shelf = new ShowcaseShelf(color);
         Assert.Equal(CharacterSkins.Count, shelf.Count);
-        Assert.Equal(0, shelf.BuiltCount);
+        Assert.Equal(0, shelf.builtCount);
 
         var model = shelf[index];
         Assert.Same(model, shelf[index]);
-        Assert.Equal(1, shelf.BuiltCount);
+        Assert.Equal(1, shelf.builtCount);
         Assert.True(model.isTemplate);
         Assert.Equal($"Showcase_{index + 1}", model.name);
         Assert.Equal(color, BodyOf(model));
@@ -44,7 +44,7 @@ public sealed class ShowcaseShelfTests : GameTestBase
         var all = shelf.ToList();
         Assert.Equal(Enumerable.Range(1, CharacterSkins.Count).Select(s => $"Showcase_{s}"), all.Select(m => m.name));
         Assert.Same(early, all[5]);
-        Assert.Equal(CharacterSkins.Count, shelf.BuiltCount);
+        Assert.Equal(CharacterSkins.Count, shelf.builtCount);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class ShowcaseShelfTests : GameTestBase
         var gm = GameManager.gmInstance!;
         var shelf = Assert.IsType<ShowcaseShelf>(gm.lobbyChars);
         host.RunSeconds(1f);
-        Assert.Equal(0, shelf.BuiltCount);
+        Assert.Equal(0, shelf.builtCount);
 
         // A colour picked during the match is not the one the match's models were made for.
         Prefs.SetInt(ProfileKeys.PlayerColorIndex, 5);

@@ -25,7 +25,7 @@ public sealed class ShowcaseShelf : IReadOnlyList<GameObject>
     public GameObject this[int index] => _models[index] ??= ShowcaseModels.Template(index + 1, _bodyColor);
 
     /// <summary>How many models have been built so far.</summary>
-    public int BuiltCount => _models.Count(m => m is not null);
+    public int builtCount => _models.Count(m => m is not null);
 
     public IEnumerator<GameObject> GetEnumerator()
     {
