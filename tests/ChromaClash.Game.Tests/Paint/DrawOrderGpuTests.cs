@@ -33,9 +33,7 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
     [InlineData(false, true, true)]
     public void SceneDraw_NearAndFarOpaque_NearestFirstDrawsTheSamePicture(bool nearSubmittedFirst, bool nearBatched, bool farBatched)
     {
-        var (sceneOrder, nearFirst) = gpu.Run(() => (
-            Draw(nearFirst: false, nearSubmittedFirst, nearBatched, farBatched),
-            Draw(nearFirst: true, nearSubmittedFirst, nearBatched, farBatched)));
+        var (sceneOrder, nearFirst) = gpu.Run(() => Draw(nearSubmittedFirst, nearBatched, farBatched));
 
         Assert.Equal(sceneOrder.Length, nearFirst.Length);
         var differing = Enumerable.Range(0, sceneOrder.Length).Count(i => sceneOrder[i] != nearFirst[i]);
@@ -48,7 +46,7 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
     [GpuFact]
     public void SceneDraw_SeeThroughSubmittedBeforeTheOpaqueBehindIt_StillShowsThem()
     {
-        var pixels = gpu.Run(() => Draw(nearFirst: true, nearSubmittedFirst: false, nearBatched: true, farBatched: false, seeThroughFirst: true));
+        var (_, pixels) = gpu.Run(() => Draw(nearSubmittedFirst: false, nearBatched: true, farBatched: false, seeThroughFirst: true));
 
         // A pale veil over the red near box: the red must come through it.
         var centre = pixels[((Height / 2) * Width) + (Width / 2)];
@@ -59,11 +57,12 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
     /// A near box (red) in front of a far wall of boxes (blue) on a textured floor, through a
     /// perspective camera; a batched object is two copies of one untextured mesh, a single one
     /// is textured so it cannot join a batch. With <paramref name="seeThroughFirst"/> a pale
-    /// see-through quad before the near box is the first renderer of the scene.
+    /// see-through quad before the near box is the first renderer of the scene. The same frame is
+    /// drawn twice: in the renderers' order, then nearest first.
     /// </summary>
-    private static Vector4[] Draw(bool nearFirst, bool nearSubmittedFirst, bool nearBatched, bool farBatched, bool seeThroughFirst = false)
+    private static (Vector4[] sceneOrder, Vector4[] nearFirst) Draw(bool nearSubmittedFirst, bool nearBatched, bool farBatched, bool seeThroughFirst = false)
     {
-        using var device = new GpuRenderDevice { nearFirst = nearFirst };
+        using var device = new GpuRenderDevice { nearFirst = false };
         using var host = new HeadlessHost(seed: 1);
         RenderDevice.Use(host.world, device);
         host.world.MakeCurrent();
@@ -98,9 +97,12 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
         camera.enabled = false;
         host.Tick();
         camera.Render();
-        var pixels = Graphics.ReadTexels(target);
+        var sceneOrder = Graphics.ReadTexels(target);
+        device.nearFirst = true;
+        camera.Render();
+        var nearFirst = Graphics.ReadTexels(target);
         target.Release();
-        return pixels;
+        return (sceneOrder, nearFirst);
 
         void AddNear()
         {
