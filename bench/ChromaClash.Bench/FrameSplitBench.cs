@@ -15,8 +15,8 @@ namespace ChromaClash.Bench;
 /// frame by part of the tick, with the scene pass split into the time inside its draw calls (under
 /// a software GL driver that is the driver shading vertices and setting up triangles on this
 /// thread) and the rest (our walk: culling, batching, uniforms, matrices), plus the triangles a
-/// frame and the present, with the meshes' coarser stand-ins (see <see cref="Mesh.standIns"/>) and
-/// without them, taking turns. Run under <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
+/// frame and the present, taking turns: without the meshes' coarser stand-ins (see <see cref="Mesh.standIns"/>),
+/// with them but the opaque work in the renderers' order (see <see cref="GpuRenderDevice.nearFirst"/>), and as the game draws. Run under <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
 /// </summary>
 public static class FrameSplitBench
 {
@@ -36,10 +36,11 @@ public static class FrameSplitBench
         {
             foreach (var weapon in new[] { 1, 2 })
             {
-                // Taking turns, so the machine's load falls on both alike.
-                var whole = Measure(w, h, weapon, standIns: false);
-                var now = Measure(w, h, weapon, standIns: true);
-                foreach (var (name, split) in new[] { ("whole meshes", whole), ("now (stand-ins)", now) })
+                // Taking turns, so the machine's load falls on all alike.
+                var whole = Measure(w, h, weapon, standIns: false, nearFirst: true);
+                var sceneOrder = Measure(w, h, weapon, standIns: true, nearFirst: false);
+                var now = Measure(w, h, weapon, standIns: true, nearFirst: true);
+                foreach (var (name, split) in new[] { ("whole meshes", whole), ("renderers' order", sceneOrder), ("now", now) })
                 {
                     output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6} {3,-16} {4,4} frames  {5,6:F2}  {6,6:F2} |     {7,6:F2}         {8,6:F2}              {9,6:F2} | {10,5:F2} | {11,9:F0}  {12,5:F1} | {13,6:F2}",
                         w, h, weapon == 1 ? "gun" : "roller", name, split.frames, split.tick, split.present, split.insideDraws, split.longestDraw,
@@ -48,6 +49,8 @@ public static class FrameSplitBench
                 output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6} now/whole: triangles {3:F2}x, main thread's CPU a frame {6:F2}x, draw calls' time without the longest call {4:F2}x, tick {5:F2}x",
                     w, h, weapon == 1 ? "gun" : "roller", now.triangles / whole.triangles,
                     (now.insideDraws - now.longestDraw) / (whole.insideDraws - whole.longestDraw), now.tick / whole.tick, now.cpu / whole.cpu));
+                output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6} opaque nearest first / in the renderers' order: tick + present {3:F2}x, present {4:F2}x, main thread's CPU a frame {5:F2}x",
+                    w, h, weapon == 1 ? "gun" : "roller", (now.tick + now.present) / (sceneOrder.tick + sceneOrder.present), now.present / sceneOrder.present, now.cpu / sceneOrder.cpu));
                 if (w == 540)
                 {
                     output.WriteLine("    largest other parts of the tick (now):");
@@ -77,10 +80,10 @@ public static class FrameSplitBench
 
     private sealed record Split(int frames, double tick, double present, double triangles, double draws, double insideDraws, double longestDraw, double sceneRenderer, double ui, double cpu, List<(string part, double ms)> parts);
 
-    private static Split Measure(int width, int height, int weapon, bool standIns)
+    private static Split Measure(int width, int height, int weapon, bool standIns, bool nearFirst)
     {
         var timings = new FrameTimings();
-        var probe = new Probe(timings, standIns);
+        var probe = new Probe(timings, standIns, nearFirst);
         DesktopHost? running = null;
         var previous = Prefs.Use(new MemoryPrefs());
         try
@@ -123,7 +126,7 @@ public static class FrameSplitBench
     /// Starts the books once play has run <see cref="SkipFrames"/> frames, then adds up each
     /// frame's scene submit and the host's tick and present split of the frame before.
     /// </summary>
-    private sealed class Probe(FrameTimings timings, bool standIns) : IWorldSystem
+    private sealed class Probe(FrameTimings timings, bool standIns, bool nearFirst) : IWorldSystem
     {
         private int _played;
 
@@ -155,6 +158,7 @@ public static class FrameSplitBench
             if (RenderDevice.For(world) is GpuRenderDevice gpu)
             {
                 gpu.farMeshes = standIns;
+                gpu.nearFirst = nearFirst;
             }
             if (GameManager.gmInstance is not { isGamePlaying: true })
             {

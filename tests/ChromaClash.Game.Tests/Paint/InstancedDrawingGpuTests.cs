@@ -23,10 +23,10 @@ public sealed class InstancedDrawingGpuTests(GpuThread gpu)
 
         AssertSameImage(single, instanced);
         Assert.Equal(0, singleCounts.instancedDraws);
-        // 40 boxes and 40 balls in four calls: the boxes and the balls each drawn before the pane
-        // and before the textured box; the floor, the pane and the textured box on their own.
+        // 40 boxes and 40 balls in two calls: the see-through pane no longer splits the batches, as
+        // all opaque work goes before it; the floor, the pane and the textured box on their own.
         Assert.Equal(83, singleCounts.draws);
-        Assert.Equal(new DrawCounts(7, 4, 80), instancedCounts);
+        Assert.Equal(new DrawCounts(5, 2, 80), instancedCounts);
     }
 
     [GpuFact]

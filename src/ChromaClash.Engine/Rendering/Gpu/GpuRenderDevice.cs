@@ -49,6 +49,13 @@ public sealed partial class GpuRenderDevice : RenderDevice
     /// </summary>
     public bool farMeshes { get; set; } = true;
 
+    /// <summary>
+    /// Whether the scene drawer draws the opaque work nearest first, so the depth test turns away
+    /// what is hidden before it is shaded (on by default; off draws it in the renderers' order,
+    /// for comparison). See-through draws come after all opaque ones, in the renderers' order, either way.
+    /// </summary>
+    public bool nearFirst { get; set; } = true;
+
     /// <summary>The draw calls of the last scene pass through a camera.</summary>
     public DrawCounts lastScenePass { get; internal set; }
 

@@ -29,8 +29,11 @@ internal sealed class InstanceBatches
         || (material.shader == "Standard" && material.color.aByte == 255
             && (material.properties.Count == 0 || (material.properties.Count == 1 && material.HasProperty("_Color"))));
 
-    /// <summary>Adds one copy of <paramref name="mesh"/>'s part <paramref name="submesh"/>; <paramref name="model"/> is the engine's matrix, mirrored for OpenGL.</summary>
-    public void Add(Mesh mesh, int submesh, Material? material, in Matrix4x4 model)
+    /// <summary>
+    /// Adds one copy of <paramref name="mesh"/>'s part <paramref name="submesh"/>; <paramref name="model"/> is the engine's
+    /// matrix, mirrored for OpenGL, and <paramref name="depth"/> how far before the camera the copy stands (for drawing the nearest batches first).
+    /// </summary>
+    public void Add(Mesh mesh, int submesh, Material? material, in Matrix4x4 model, float depth = 0f)
     {
         if (!_byPart.TryGetValue((mesh, submesh), out var batch))
         {
@@ -41,7 +44,7 @@ internal sealed class InstanceBatches
         }
         var c = material?.color ?? Color.White;
         // As raylib turns a material's colour into its shader's tint for a single draw.
-        batch.Add(new InstancedMesh.Instance(model, new Vector4(c.rByte / 255f, c.gByte / 255f, c.bByte / 255f, c.aByte / 255f)));
+        batch.Add(new InstancedMesh.Instance(model, new Vector4(c.rByte / 255f, c.gByte / 255f, c.bByte / 255f, c.aByte / 255f)), depth);
     }
 
     public void Clear()
@@ -69,6 +72,9 @@ internal sealed class InstanceBatches
 
         public int count { get; private set; }
 
+        /// <summary>The depth before the camera of the batch's nearest copy.</summary>
+        public float nearest { get; private set; }
+
         public ReadOnlySpan<InstancedMesh.Instance> instances => _instances.AsSpan(0, count);
 
         public void Start(Mesh part, int sub, Material? material)
@@ -77,10 +83,12 @@ internal sealed class InstanceBatches
             submesh = sub;
             firstMaterial = material;
             count = 0;
+            nearest = float.PositiveInfinity;
         }
 
-        public void Add(in InstancedMesh.Instance instance)
+        public void Add(in InstancedMesh.Instance instance, float depth)
         {
+            nearest = MathF.Min(nearest, depth);
             if (count == _instances.Length)
             {
                 Array.Resize(ref _instances, count * 2);

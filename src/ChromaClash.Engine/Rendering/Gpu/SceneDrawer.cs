@@ -34,8 +34,14 @@ internal static class SceneDrawer
     [ThreadStatic]
     private static InstanceBatches? _batches;
 
+    [ThreadStatic]
+    private static DrawQueue? _queue;
+
     /// <summary>The lit shader's instanced variant (Shaders/Instanced/Standard.*).</summary>
     private const string InstancedShader = "Instanced/Standard";
+
+    /// <summary>How deep a band of the opaque work drawn together is, in world units.</summary>
+    private const float DepthBand = 4f;
 
     /// <summary>Draws <paramref name="scene"/> through <paramref name="camera"/> into a target <paramref name="viewHeight"/> pixels high with this width/height <paramref name="aspect"/>.</summary>
     public static unsafe void Draw(GpuRenderDevice device, RenderScene scene, Camera camera, float aspect, int viewHeight)
@@ -84,6 +90,9 @@ internal static class SceneDrawer
         var frustum = new ViewFrustum(camera, aspect);
         var eye = camera.transform.position;
         var sizes = new ScreenSize(camera, viewHeight);
+        var forward = camera.transform.forward;
+        var nearFirst = device.nearFirst;
+        var queue = _queue ??= new DrawQueue();
         foreach (var r in scene.renderers)
         {
             if (!r.visible || r.mesh is null || !camera.cullingMask.Contains(r.gameObject.layer))
@@ -101,29 +110,45 @@ internal static class SceneDrawer
             {
                 mesh = mesh.ForPixelsPerUnit(sizes.PixelsPerUnit(r.transform, center, radius));
             }
+            // Nearest first by bands of depth, the renderers' order within a band: a strict sort
+            // interleaves floor pieces, walls and characters, and the rasteriser pays more for the
+            // changes of shader and texture between them than the hidden fragments save (measured).
+            var depth = MathF.Floor(Vector3.Dot(center - eye, forward) / DepthBand);
             for (var sub = 0; sub < mesh.subMeshCount; sub++)
             {
                 var material = r.MaterialFor(sub);
-                if (instanced is null)
+                var seeThrough = device.NeedsBlending(material, material?.shader ?? "Standard");
+                if (instanced is not null && InstanceBatches.Accepts(material))
                 {
-                    DrawSingle(pass, mesh, sub, material, model, ref counts);
+                    batches.Add(mesh, sub, material, model, depth);
                 }
-                else if (InstanceBatches.Accepts(material))
+                else if (!nearFirst)
                 {
-                    batches.Add(mesh, sub, material, model);
-                }
-                else
-                {
-                    if (device.NeedsBlending(material, material?.shader ?? "Standard"))
+                    if (seeThrough)
                     {
                         // What is drawn behind a see-through surface must be there before it, as in the renderers' order.
                         DrawBatches(pass, batches, instanced, ref counts);
                     }
                     DrawSingle(pass, mesh, sub, material, model, ref counts);
                 }
+                else if (seeThrough)
+                {
+                    queue.seeThrough.Add(new QueuedDraw(mesh, sub, material, model, null));
+                }
+                else
+                {
+                    queue.AddOpaque(depth, new QueuedDraw(mesh, sub, material, model, null));
+                }
             }
         }
-        DrawBatches(pass, batches, instanced, ref counts);
+        if (nearFirst)
+        {
+            DrawQueued(pass, queue, batches, instanced, ref counts);
+        }
+        else
+        {
+            DrawBatches(pass, batches, instanced, ref counts);
+        }
         Rlgl.SetCullFace(1);
         SetBlending(true);
         Raylib.EndMode3D();
@@ -165,8 +190,46 @@ internal static class SceneDrawer
         counts.triangles += gpuMesh.TriangleCount;
     }
 
-    /// <summary>Draws the gathered batches, each in one instanced call (a batch of one as a single draw), and clears them.</summary>
-    private static unsafe void DrawBatches(in Pass pass, InstanceBatches batches, GpuProgram? instanced, ref ScenePassCounts counts)
+    /// <summary>
+    /// Draws the queued opaque work nearest band of depth first, the gathered batches among it by
+    /// their nearest copy, so the depth test turns away whatever a nearer draw already covers
+    /// before the rasteriser shades it; then the see-through draws in the renderers' order, over all of it.
+    /// Clears the queue and the batches.
+    /// </summary>
+    private static void DrawQueued(in Pass pass, DrawQueue queue, InstanceBatches batches, GpuProgram? instanced, ref ScenePassCounts counts)
+    {
+        // By index: a foreach through the read-only list would box its enumerator every pass.
+        for (var i = 0; i < batches.pending.Count; i++)
+        {
+            var batch = batches.pending[i];
+            queue.AddOpaque(batch.nearest, new QueuedDraw(null, 0, null, default, batch));
+        }
+        queue.SortOpaque();
+        var enabled = false;
+        foreach (var (_, index) in queue.order)
+        {
+            var draw = queue.opaque[index];
+            if (draw.batch is { } batch)
+            {
+                DrawBatch(pass, batch, instanced!, ref enabled, ref counts);
+            }
+            else
+            {
+                DrawSingle(pass, draw.mesh!, draw.submesh, draw.material, draw.model, ref counts);
+                enabled = false;
+            }
+        }
+        EndBatches(enabled);
+        foreach (var draw in queue.seeThrough)
+        {
+            DrawSingle(pass, draw.mesh!, draw.submesh, draw.material, draw.model, ref counts);
+        }
+        queue.Clear();
+        batches.Clear();
+    }
+
+    /// <summary>Draws the gathered batches in the order of their first members, and clears them.</summary>
+    private static void DrawBatches(in Pass pass, InstanceBatches batches, GpuProgram? instanced, ref ScenePassCounts counts)
     {
         if (instanced is null || batches.pending.Count == 0)
         {
@@ -176,47 +239,61 @@ internal static class SceneDrawer
         // By index: a foreach through the read-only list would box its enumerator every pass.
         for (var i = 0; i < batches.pending.Count; i++)
         {
-            var batch = batches.pending[i];
-            if (batch.count == 1)
-            {
-                DrawSingle(pass, batch.mesh!, batch.submesh, batch.firstMaterial, batch.instances[0].model, ref counts);
-                enabled = false;
-                continue;
-            }
-            if (pass.device.meshes.Instanced(batch.mesh!, batch.submesh) is not { } part)
-            {
-                continue;
-            }
-            if (!enabled)
-            {
-                // Batches hold opaque, untextured draws only: nothing behind them to mix with.
-                SetBlending(false);
-                pass.Prepare(instanced);
-                Rlgl.EnableShader(instanced.shader.Id);
-                // The view and projection BeginMode3D set; each instance brings its model matrix.
-                Rlgl.SetUniformMatrix(instanced.Location("mvp"), Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-                var unit = 0;
-                Rlgl.SetUniform(instanced.Location("texture0"), &unit, (int)ShaderUniformDataType.Int, 1);
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
-                enabled = true;
-            }
-            var start = Stopwatch.GetTimestamp();
-            part.Draw(batch.instances);
-            var took = Stopwatch.GetTimestamp() - start;
-            counts.submitTicks += took;
-            counts.longestTicks = Math.Max(counts.longestTicks, took);
-            counts.draws++;
-            counts.triangles += part.triangleCount * batch.count;
-            counts.instancedDraws++;
-            counts.instances += batch.count;
+            DrawBatch(pass, batches.pending[i], instanced, ref enabled, ref counts);
         }
+        EndBatches(enabled);
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// One batch in one instanced call (a batch of one as a single draw). <paramref name="enabled"/>
+    /// says whether the instanced shader is already set up from the batch drawn just before.
+    /// </summary>
+    private static unsafe void DrawBatch(in Pass pass, InstanceBatches.Batch batch, GpuProgram instanced, ref bool enabled, ref ScenePassCounts counts)
+    {
+        if (batch.count == 1)
+        {
+            DrawSingle(pass, batch.mesh!, batch.submesh, batch.firstMaterial, batch.instances[0].model, ref counts);
+            enabled = false;
+            return;
+        }
+        if (pass.device.meshes.Instanced(batch.mesh!, batch.submesh) is not { } part)
+        {
+            return;
+        }
+        if (!enabled)
+        {
+            // Batches hold opaque, untextured draws only: nothing behind them to mix with.
+            SetBlending(false);
+            pass.Prepare(instanced);
+            Rlgl.EnableShader(instanced.shader.Id);
+            // The view and projection BeginMode3D set; each instance brings its model matrix.
+            Rlgl.SetUniformMatrix(instanced.Location("mvp"), Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+            var unit = 0;
+            Rlgl.SetUniform(instanced.Location("texture0"), &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            enabled = true;
+        }
+        var start = Stopwatch.GetTimestamp();
+        part.Draw(batch.instances);
+        var took = Stopwatch.GetTimestamp() - start;
+        counts.submitTicks += took;
+        counts.longestTicks = Math.Max(counts.longestTicks, took);
+        counts.draws++;
+        counts.triangles += part.triangleCount * batch.count;
+        counts.instancedDraws++;
+        counts.instances += batch.count;
+    }
+
+    /// <summary>Leaves the instanced shader if the last draw was a batch's.</summary>
+    private static void EndBatches(bool enabled)
+    {
         if (enabled)
         {
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
         }
-        batches.Clear();
     }
 
     /// <summary>Switches colour blending, touching the GL state only when it changes.</summary>
@@ -313,6 +390,34 @@ internal static class SceneDrawer
             program.SetVec3("lightColor", lightColor);
             program.SetVec3("ambientColor", ambient);
             program.SetBlobShadows(blobs, BlobGridSlot);
+        }
+    }
+
+    /// <summary>One draw held back for its turn: a renderer's sub-mesh, or a whole instanced batch.</summary>
+    private readonly record struct QueuedDraw(Mesh? mesh, int submesh, Material? material, Matrix4x4 model, InstanceBatches.Batch? batch);
+
+    /// <summary>The draws of one pass held back to be drawn in depth order; holds nothing past <see cref="Clear"/>.</summary>
+    private sealed class DrawQueue
+    {
+        public readonly List<QueuedDraw> opaque = [];
+        public readonly List<QueuedDraw> seeThrough = [];
+
+        // Depth and place in the queue, sorted together: equal depths keep the renderers' order.
+        public readonly List<(float depth, int index)> order = [];
+
+        public void AddOpaque(float depth, in QueuedDraw draw)
+        {
+            order.Add((depth, opaque.Count));
+            opaque.Add(draw);
+        }
+
+        public void SortOpaque() => order.Sort();
+
+        public void Clear()
+        {
+            opaque.Clear();
+            seeThrough.Clear();
+            order.Clear();
         }
     }
 
