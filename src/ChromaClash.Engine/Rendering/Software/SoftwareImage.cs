@@ -250,22 +250,7 @@ internal sealed class SoftwareImage
             int w = LevelWidth(level), h = LevelHeight(level);
             if (!isFloat && pw == 2 * w && ph == 2 * h)
             {
-                var src = bytes![level - 1];
-                var dst = bytes[level];
-                for (var y = 0; y < h; y++)
-                {
-                    var r0 = 2 * y * pw * 4;
-                    var r1 = r0 + (pw * 4);
-                    var o = y * w * 4;
-                    for (var x = 0; x < w * 4; x += 4)
-                    {
-                        var i = 2 * x;
-                        for (var c = 0; c < 4; c++)
-                        {
-                            dst[o + x + c] = (byte)((src[r0 + i + c] + src[r0 + i + 4 + c] + src[r1 + i + c] + src[r1 + i + 4 + c] + 2) >> 2);
-                        }
-                    }
-                }
+                MipChain.Halve(bytes![level - 1].AsSpan(0, pw * ph * 4), pw, ph, bytes[level]);
                 continue;
             }
             for (var y = 0; y < h; y++)

@@ -224,11 +224,11 @@ public sealed unsafe class UiRenderSystem : IWorldSystem, IDisposable
         return gpu.texture.Id;
     }
 
-    /// <summary>The picture with its smaller levels made here (see <see cref="MipChain"/>), sampled trilinearly and clamped.</summary>
+    /// <summary>The picture with its smaller levels made here (see <see cref="Rendering.MipChain"/>), sampled trilinearly and clamped.</summary>
     private static Texture2D LoadWithMips(UiTexture t)
     {
-        var chain = MipChain.Build(t.pixels, t.width, t.height);
-        var levels = MipChain.LevelCount(t.width, t.height);
+        var chain = Rendering.MipChain.Build(t.pixels, t.width, t.height);
+        var levels = Rendering.MipChain.LevelCount(t.width, t.height);
         uint id;
         fixed (byte* p = chain)
         {

@@ -1,6 +1,6 @@
-using ChromaClash.Engine.UI.Gpu;
+using ChromaClash.Engine.Rendering;
 
-namespace ChromaClash.Engine.Tests.UI;
+namespace ChromaClash.Engine.Tests.Rendering;
 
 public sealed class MipChainTests
 {
