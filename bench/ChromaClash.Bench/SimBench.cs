@@ -25,6 +25,9 @@ public static class SimBench
         MatchSimulator.Run(1, 1, 0);
         output.WriteLine("  match          s     gen0  gen1  gen2   MB alloc  GC ms  digest");
         var total = new Stopwatch();
+        // Surface index builds: an arena's first match in a process makes them (a run of
+        // --simulate plays arena by arena, so each arena pays once however many matches it plays).
+        var building = TimeSpan.Zero;
         var sums = (gen0: 0, gen1: 0, gen2: 0, bytes: 0L);
         var pauses = 0.0;
         var count = 2 * ArenaCatalog.Count;
@@ -45,9 +48,11 @@ public static class SimBench
             times[i].from = DateTime.UtcNow;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var paused = GC.GetTotalPauseDuration();
+            var built = SharedCaptures.buildTime;
             total.Start();
             var match = MatchSimulator.Run(map, weapon, seed, byWeapon[weapon - 1]);
             total.Stop();
+            building += SharedCaptures.buildTime - built;
             wall[weapon - 1] += match.seconds;
             var (d0, d1, d2) = (GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2);
             spans[i].to = GC.CollectionCount(0);
@@ -66,6 +71,9 @@ public static class SimBench
         output.WriteLine(string.Format(c, "  mean     {0,6:0.000} {1,6:0.0} {2,5:0.0} {3,5:0.0} {4,10:0.0} {7,6:0.0}  ({5:0.00}x the {6:0.00} s goal)",
             total.Elapsed.TotalSeconds / count, sums.gen0 / (double)count, sums.gen1 / (double)count, sums.gen2 / (double)count,
             sums.bytes / 1e6 / count, total.Elapsed.TotalSeconds / count / BotsBench.MatchGoalSeconds, BotsBench.MatchGoalSeconds, pauses / count));
+        var played = (total.Elapsed - building).TotalSeconds / count;
+        output.WriteLine(string.Format(c, "  mean without the surface index builds: {0:0.000} s a match ({1:0.00}x the goal; the builds {2:0} ms in all, in the arenas' first matches)",
+            played, played / BotsBench.MatchGoalSeconds, building.TotalMilliseconds));
         output.WriteLine(string.Format(c, "  kept for the process: {0} shared surface indexes, {1:0.0} MB ({3} built in all, {4:0} ms building them); texel pool {2:0.0} MB",
             SharedCaptures.count, SharedCaptures.heldBytes / 1e6, TexelPool.heldBytes / 1e6, SharedCaptures.builtCount, SharedCaptures.buildTime.TotalMilliseconds));
         // The indexes' entries live outside the managed heap: once every world has ended, the kept
