@@ -9,7 +9,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<(int, int), ContactPair> _contactPairs = [];
     private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
-    private readonly HashSet<Arbiter> _seenArbiters = [];
     private readonly List<Arbiter> _stepArbiters = [];
     private List<(object pair, PairEvent kind)> _events = [];
     private List<(object pair, PairEvent kind)> _dispatching = [];
@@ -37,7 +36,6 @@ public sealed partial class PhysicsWorld
 
     private void GatherContacts()
     {
-        _seenArbiters.Clear();
         var step = stepCount;
         foreach (var body in _bodies)
         {
@@ -45,9 +43,13 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            foreach (var arbiter in body.jitter.Contacts)
+            var jitter = body.jitter;
+            foreach (var arbiter in jitter.Contacts)
             {
-                if (_seenArbiters.Add(arbiter))
+                // Both bodies of a contact list it; when both are dynamic, the list walk reaches
+                // it twice and takes it from its first body only.
+                var other = arbiter.Body1 == jitter ? null : arbiter.Body1;
+                if (other is null || other.Tag is not PhysicsBody { kind: PhysicsBodyKind.Dynamic })
                 {
                     _stepArbiters.Add(arbiter);
                 }
