@@ -362,12 +362,6 @@ public sealed partial class PhysicsWorld
         List<Collider>? rescaled = null;
         foreach (var body in _bodies)
         {
-            // A fixed body is its one collider's own transform, and the pose check of the last
-            // step already saw this version (after this check saw it): nothing can have changed.
-            if (body.kind == PhysicsBodyKind.Static && body.owner.poseVersion == body.checkedPoseVersion)
-            {
-                continue;
-            }
             foreach (var c in body.colliders)
             {
                 var version = c.transform.poseVersion;

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<(int, int), ContactPair> _contactPairs = [];
     private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = [];
+    private readonly HashSet<Arbiter> _seenArbiters = [];
     private readonly List<Arbiter> _stepArbiters = [];
     private List<(object pair, PairEvent kind)> _events = [];
     private List<(object pair, PairEvent kind)> _dispatching = [];
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld
 
     private void GatherContacts()
     {
+        _seenArbiters.Clear();
         var step = stepCount;
         foreach (var body in _bodies)
         {
@@ -43,13 +45,9 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var jitter = body.jitter;
-            foreach (var arbiter in jitter.Contacts)
+            foreach (var arbiter in body.jitter.Contacts)
             {
-                // Both bodies of a contact list it; when both are dynamic, the list walk reaches
-                // it twice and takes it from its first body only.
-                var other = arbiter.Body1 == jitter ? null : arbiter.Body1;
-                if (other is null || other.Tag is not PhysicsBody { kind: PhysicsBodyKind.Dynamic })
+                if (_seenArbiters.Add(arbiter))
                 {
                     _stepArbiters.Add(arbiter);
                 }
