@@ -30,6 +30,39 @@ public sealed class ContactDispatchTests
         Assert.Equal(1, physics.contactPairCount);
     }
 
+    /// <summary>A contact of two dynamic bodies is listed by both; it must still count once.</summary>
+    [Fact]
+    public void BoxDroppedOnDynamicBox_EachStep_OneCallPerSideWithItsPointsOnce()
+    {
+        using var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor();
+        var lower = PhysicsFixture.Box("Lower", new Vector3(0f, 0.5f, 0f), Vector3.One, dynamic: true);
+        var upper = PhysicsFixture.Box("Upper", new Vector3(0.2f, 2f, 0f), Vector3.One, dynamic: true);
+        var lowerLog = lower.AddComponent<ContactLog>();
+        var upperLog = upper.AddComponent<ContactLog>();
+
+        var points = new List<int>();
+        for (var frame = 0; frame < 100; frame++)
+        {
+            var before = upperLog.calls.Count;
+            host.RunFrames(1);
+            Assert.InRange(upperLog.calls.Count - before, 0, 1);
+            if (upperLog.calls.Count > before)
+            {
+                var contacts = upperLog.lastContacts;
+                points.Add(contacts.Length);
+                Assert.Equal(contacts.Length, contacts.Distinct().Count());
+            }
+        }
+
+        Assert.Equal(1, upperLog.Count("Enter"));
+        Assert.InRange(upperLog.Count("Stay"), 60, 99);
+        Assert.Equal(upperLog.Count("Stay"), lowerLog.Count("Stay Upper"));
+        // A resting face holds the library's four points at most, never a doubled list.
+        Assert.All(points, n => Assert.InRange(n, 1, 4));
+        Assert.Contains(4, points);
+    }
+
     [Fact]
     public void DroppedBox_ContactNormalsAndPoints_FaceEachSideAndSitOnTheFloorTop()
     {
