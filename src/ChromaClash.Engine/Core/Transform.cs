@@ -39,7 +39,7 @@ public sealed class Transform : Component
         get => _hasChanged;
         set
         {
-            if (!value)
+            if (!value && _markedUnseen)
             {
                 Observed();
             }
@@ -58,7 +58,10 @@ public sealed class Transform : Component
     {
         get
         {
-            Observed();
+            if (_markedUnseen)
+            {
+                Observed();
+            }
             return _poseVersion;
         }
     }
@@ -153,13 +156,18 @@ public sealed class Transform : Component
         {
             if (_worldDirty)
             {
-                Observed();
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = parent is null ? local : local * parent.localToWorldMatrix;
-                _worldDirty = false;
+                RebuildWorld();
             }
             return _localToWorld;
         }
+    }
+
+    private void RebuildWorld()
+    {
+        Observed();
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = parent is null ? local : local * parent.localToWorldMatrix;
+        _worldDirty = false;
     }
 
     public Matrix4x4 worldToLocalMatrix

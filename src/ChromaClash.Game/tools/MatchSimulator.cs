@@ -64,6 +64,11 @@ public static class MatchSimulator
             {
                 events.enabled = false;
             }
+            // The off-screen arrows are placed for the player's eyes only, fifty times a second.
+            if (EngineObject.FindObjectOfType<ScreenIndicator>() is { } indicators)
+            {
+                indicators.enabled = false;
+            }
             gm.UI_OnWeaponSelection(weapon);
             var watch = new StuckWatch(gm);
             var frames = 0L;
