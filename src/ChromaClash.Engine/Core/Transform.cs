@@ -17,18 +17,54 @@ public sealed class Transform : Component
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
+    private bool _hasChanged = true;
+    private int _poseVersion;
+
+    /// <summary>
+    /// Set by <see cref="MarkDirty"/>: nobody has looked at this transform or any of its
+    /// descendants since they were last marked moved (no world matrix worked out, no
+    /// <see cref="poseVersion"/> read, no <see cref="hasChanged"/> cleared). Marking such a
+    /// subtree again would change nothing anyone can tell, so the walk stops there: a character
+    /// moved by its agent, nudged apart from another and turned by its brain in one frame walks
+    /// its whole rig once instead of three times. Whatever looks clears the mark on the way up
+    /// (<see cref="Observed"/>), so a marked transform only ever has marked descendants.
+    /// </summary>
+    private bool _markedUnseen;
 
     public Transform? parent { get; private set; }
 
     /// <summary>Set whenever the transform or an ancestor moves; cleared by whoever watches it.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get => _hasChanged;
+        set
+        {
+            if (!value && _markedUnseen)
+            {
+                Observed();
+            }
+            _hasChanged = value;
+        }
+    }
 
     /// <summary>
     /// Counts the changes of this transform's world pose (its own moves and its ancestors'). Unlike
     /// <see cref="hasChanged"/> nobody clears it, so any number of watchers can tell, by keeping the
     /// value they last saw, that the world position, rotation and scale are still what they read.
+    /// Only its changes mean anything, not how many there were: a move of an ancestor that nobody
+    /// has seen since the last one may leave it as it was.
     /// </summary>
-    internal int poseVersion { get; private set; }
+    internal int poseVersion
+    {
+        get
+        {
+            if (_markedUnseen)
+            {
+                Observed();
+            }
+            return _poseVersion;
+        }
+    }
 
     public int childCount => children.Count;
 
@@ -120,12 +156,18 @@ public sealed class Transform : Component
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = parent is null ? local : local * parent.localToWorldMatrix;
-                _worldDirty = false;
+                RebuildWorld();
             }
             return _localToWorld;
         }
+    }
+
+    private void RebuildWorld()
+    {
+        Observed();
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = parent is null ? local : local * parent.localToWorldMatrix;
+        _worldDirty = false;
     }
 
     public Matrix4x4 worldToLocalMatrix
@@ -300,14 +342,33 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         // Every descendant's world matrix depends on this one, and watchers of hasChanged
-        // on a child must see an ancestor's move too, so the walk always goes all the way down.
+        // on a child must see an ancestor's move too, so the walk goes all the way down, except
+        // into a subtree already marked and not looked at since (see _markedUnseen).
         _worldDirty = true;
         _inverseDirty = true;
-        hasChanged = true;
-        poseVersion++;
-        foreach (var child in children)
+        _hasChanged = true;
+        _poseVersion++;
+        _markedUnseen = true;
+        // By index: a foreach over the list would build an enumerator at every level of the rig.
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            var child = children[i];
+            if (!child._markedUnseen)
+            {
+                child.MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Something looked at this transform: it and its ancestors may no longer be skipped by the
+    /// next move. An unmarked transform has no marked ancestor, so the walk up stops at the first.
+    /// </summary>
+    private void Observed()
+    {
+        for (var t = this; t is not null && t._markedUnseen; t = t.parent)
+        {
+            t._markedUnseen = false;
         }
     }
 

@@ -75,7 +75,9 @@ public sealed class ScreenIndicator : Component, IOffscreenIndicators
 
     public void IndicateEnemies()
     {
-        if (cam is null || player is null || !player)
+        // Delayed calls reach switched-off components too: a switched-off indicator (a simulated
+        // match has no screen) leaves its arrows as they are.
+        if (!isActiveAndEnabled || cam is null || player is null || !player)
         {
             return;
         }

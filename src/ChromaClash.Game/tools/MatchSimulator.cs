@@ -64,6 +64,11 @@ public static class MatchSimulator
             {
                 events.enabled = false;
             }
+            // The off-screen arrows are placed for the player's eyes only, fifty times a second.
+            if (EngineObject.FindObjectOfType<ScreenIndicator>() is { } indicators)
+            {
+                indicators.enabled = false;
+            }
             gm.UI_OnWeaponSelection(weapon);
             var watch = new StuckWatch(gm);
             var frames = 0L;
@@ -209,13 +214,13 @@ public static class MatchSimulator
     /// <summary>Measures, for every living bot with its brain on, the longest stretch it stood still.</summary>
     private sealed class StuckWatch(GameManager gm)
     {
-        private readonly Dictionary<EnemyController, (Vector3 from, float since, float window)> _bots = [];
-        private readonly List<EnemyController> _brains = [];
+        private readonly Dictionary<EnemyController, Watched> _watched = [];
+        private readonly List<Watched> _brains = [];
         private int _frames;
 
         public float longestStill { get; private set; }
 
-        public int unstuckCount => _bots.Keys.Sum(b => b.unstuckCount);
+        public int unstuckCount => _watched.Keys.Sum(b => b.unstuckCount);
 
         public void Sample(float dt)
         {
@@ -226,27 +231,26 @@ public static class MatchSimulator
             {
                 FindBrains();
             }
-            foreach (var brain in _brains)
+            foreach (var watched in _brains)
             {
+                var brain = watched.brain;
                 var position = brain.transform.position;
-                var moving = brain.enabled && brain.GetComponent<NavMeshAgent>() is { isActiveAndEnabled: true, isStopped: false }
-                    && brain.GetComponent<HealthController>() is not { isDead: true };
-                if (!_bots.TryGetValue(brain, out var state) || !moving)
+                var moving = brain.enabled && watched.agent is { isActiveAndEnabled: true, isStopped: false }
+                    && watched.health is not { isDead: true };
+                if (!watched.sampled || !moving)
                 {
-                    _bots[brain] = (position, 0f, 0f);
+                    (watched.from, watched.since, watched.sampled) = (position, 0f, true);
                     continue;
                 }
-                state.window += dt;
-                state.since += dt;
-                if (Vector3.DistanceSquared(position, state.from) >= StuckDistance * StuckDistance)
+                watched.since += dt;
+                if (Vector3.DistanceSquared(position, watched.from) >= StuckDistance * StuckDistance)
                 {
-                    state = (position, 0f, 0f);
+                    (watched.from, watched.since) = (position, 0f);
                 }
-                else if (state.since > longestStill)
+                else if (watched.since > longestStill)
                 {
-                    longestStill = state.since;
+                    longestStill = watched.since;
                 }
-                _bots[brain] = state;
             }
         }
 
@@ -259,10 +263,28 @@ public static class MatchSimulator
                 {
                     if (member is { isAlive: true } && member.GetComponent<EnemyController>() is { } brain)
                     {
-                        _brains.Add(brain);
+                        if (!_watched.TryGetValue(brain, out var watched))
+                        {
+                            _watched.Add(brain, watched = new Watched(brain));
+                        }
+                        _brains.Add(watched);
                     }
                 }
             }
+        }
+
+        /// <summary>
+        /// One bot's stretch standing still. Its agent and health are looked up once: a bot keeps
+        /// its components for the whole match, and the watch looks at every bot every frame.
+        /// </summary>
+        private sealed class Watched(EnemyController brain)
+        {
+            public readonly EnemyController brain = brain;
+            public readonly NavMeshAgent? agent = brain.GetComponent<NavMeshAgent>();
+            public readonly HealthController? health = brain.GetComponent<HealthController>();
+            public Vector3 from;
+            public float since;
+            public bool sampled;
         }
     }
 }

@@ -88,6 +88,31 @@ public sealed class BotBrainTests : GameTestBase
         Assert.Same(other.transform, brain.targetEnemy);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(GameLayers.Props)]
+    public void Search_AnOpponentMovedToAnotherLayer_IsStillTheOneFound(int layer)
+    {
+        using var arena = new BotArena();
+        var bot = arena.EnemyWith<EnemyGunController>();
+        var foes = arena.match.playerSpawner.myTeam.Take(2).Select(m => m!).ToArray();
+        arena.Keep(bot, foes[0], foes[1]);
+        var brain = bot.GetComponent<EnemyController>()!;
+        BotArena.Stand(bot, 0f);
+        BotArena.Stand(foes[0], 3f);
+        BotArena.Stand(foes[1], 8f);
+        arena.match.host.Tick();
+        brain.DetectEnemy();
+        var first = brain.targetEnemy!.gameObject;
+
+        // The search looks only at the layers living opponents are on, found afresh each time.
+        first.layer = layer;
+        brain.targetEnemy = null;
+        brain.DetectEnemy();
+
+        Assert.Same(first.transform, brain.targetEnemy);
+    }
+
     [Fact]
     public void Chase_EndsWithinPointThreeOfTheSeenSpot_ThenTheBotWandersToANewReachablePoint()
     {

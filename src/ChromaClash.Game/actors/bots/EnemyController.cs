@@ -5,6 +5,7 @@ using ChromaClash.Engine.Navigation;
 using ChromaClash.Engine.Physics;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Game.Content.Characters;
+using ChromaClash.Game.Core;
 using ChromaClash.Game.Match;
 using ChromaClash.Game.Paint;
 
@@ -170,7 +171,8 @@ public sealed partial class EnemyController : Component, IBotBrain
         {
             return;
         }
-        hitColliders = Physics.OverlapSphere(transform.position, detectionRange);
+        var opponents = OpponentLayers();
+        hitColliders = opponents == 0 ? [] : Physics.OverlapSphere(transform.position, detectionRange, opponents);
         foreach (var c in hitColliders)
         {
             if (c.CompareTag(tag) || c.gameObject.GetComponent<HealthController>() is not { } health || health.isDead)
@@ -185,6 +187,26 @@ public sealed partial class EnemyController : Component, IBotBrain
             }
             return;
         }
+    }
+
+    /// <summary>
+    /// The layers of the living characters whose tag is not this bot's. Only a collider on one of
+    /// them can pass the search's test, so the overlap query may leave every other layer out
+    /// before it tests any shape (the arena's walls and floors are most of what a 15 m sphere
+    /// touches), and the first opponent it lists is still the same one. Worked out at every
+    /// search: characters die, come back and may change sides.
+    /// </summary>
+    private int OpponentLayers()
+    {
+        var mask = 0;
+        foreach (var health in World.Current.FindObjectsOfType<HealthController>(includeInactive: true))
+        {
+            if (!health.isDead && !health.CompareTag(tag))
+            {
+                mask |= GameLayers.Mask(health.gameObject.layer);
+            }
+        }
+        return mask;
     }
 
     protected override void Update()
