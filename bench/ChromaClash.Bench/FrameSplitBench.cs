@@ -80,7 +80,7 @@ public static class FrameSplitBench
     }
 
     /// <summary>CPU time the calling thread has used, in ms: waits on other threads do not count.</summary>
-    private static double ThreadCpuMs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.seconds * 1e3) + (t.nanoseconds / 1e6) : double.NaN;
+    internal static double ThreadCpuMs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.seconds * 1e3) + (t.nanoseconds / 1e6) : double.NaN;
 
     private sealed record Split(int frames, double tick, double present, double triangles, double draws, double insideDraws, double longestDraw, double sceneRenderer, double ui, double cpu, List<(string part, double ms)> parts);
 
