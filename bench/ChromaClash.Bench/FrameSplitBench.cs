@@ -16,7 +16,7 @@ namespace ChromaClash.Bench;
 /// a software GL driver that is the driver shading vertices and setting up triangles on this
 /// thread) and the rest (our walk: culling, batching, uniforms, matrices), plus the triangles a
 /// frame and the present, taking turns: without the meshes' coarser stand-ins (see <see cref="Mesh.standIns"/>),
-/// with them but the opaque work in the renderers' order (see <see cref="GpuRenderDevice.nearFirst"/>), and as the game draws. Run under <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
+/// with them but the opaque work in the renderers' order (see <see cref="GpuRenderDevice.nearFirst"/>), with the triangles that have no area still drawn (see <see cref="SceneMeshCopy"/>), and as the game draws. Run under <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
 /// </summary>
 public static class FrameSplitBench
 {
@@ -39,8 +39,9 @@ public static class FrameSplitBench
                 // Taking turns, so the machine's load falls on all alike.
                 var whole = Measure(w, h, weapon, standIns: false, nearFirst: true);
                 var sceneOrder = Measure(w, h, weapon, standIns: true, nearFirst: false);
+                var withNoArea = Measure(w, h, weapon, standIns: true, nearFirst: true, sceneCopies: false);
                 var now = Measure(w, h, weapon, standIns: true, nearFirst: true);
-                foreach (var (name, split) in new[] { ("whole meshes", whole), ("renderers' order", sceneOrder), ("now", now) })
+                foreach (var (name, split) in new[] { ("whole meshes", whole), ("renderers' order", sceneOrder), ("no-area tris in", withNoArea), ("now", now) })
                 {
                     output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6} {3,-16} {4,4} frames  {5,6:F2}  {6,6:F2} |     {7,6:F2}         {8,6:F2}              {9,6:F2} | {10,5:F2} | {11,9:F0}  {12,5:F1} | {13,6:F2}",
                         w, h, weapon == 1 ? "gun" : "roller", name, split.frames, split.tick, split.present, split.insideDraws, split.longestDraw,
@@ -51,6 +52,9 @@ public static class FrameSplitBench
                     (now.insideDraws - now.longestDraw) / (whole.insideDraws - whole.longestDraw), now.tick / whole.tick, now.cpu / whole.cpu));
                 output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6} opaque nearest first / in the renderers' order: tick + present {3:F2}x, present {4:F2}x, main thread's CPU a frame {5:F2}x",
                     w, h, weapon == 1 ? "gun" : "roller", (now.tick + now.present) / (sceneOrder.tick + sceneOrder.present), now.present / sceneOrder.present, now.cpu / sceneOrder.cpu));
+                output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6} without / with the triangles that have no area: triangles {3:F2}x, main thread's CPU a frame {4:F2}x, draw calls' time without the longest call {5:F2}x",
+                    w, h, weapon == 1 ? "gun" : "roller", now.triangles / withNoArea.triangles, now.cpu / withNoArea.cpu,
+                    (now.insideDraws - now.longestDraw) / (withNoArea.insideDraws - withNoArea.longestDraw)));
                 if (w == 540)
                 {
                     output.WriteLine("    largest other parts of the tick (now):");
@@ -76,14 +80,14 @@ public static class FrameSplitBench
     }
 
     /// <summary>CPU time the calling thread has used, in ms: waits on other threads do not count.</summary>
-    private static double ThreadCpuMs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.seconds * 1e3) + (t.nanoseconds / 1e6) : double.NaN;
+    internal static double ThreadCpuMs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.seconds * 1e3) + (t.nanoseconds / 1e6) : double.NaN;
 
     private sealed record Split(int frames, double tick, double present, double triangles, double draws, double insideDraws, double longestDraw, double sceneRenderer, double ui, double cpu, List<(string part, double ms)> parts);
 
-    private static Split Measure(int width, int height, int weapon, bool standIns, bool nearFirst)
+    private static Split Measure(int width, int height, int weapon, bool standIns, bool nearFirst, bool sceneCopies = true)
     {
         var timings = new FrameTimings();
-        var probe = new Probe(timings, standIns, nearFirst);
+        var probe = new Probe(timings, standIns, nearFirst, sceneCopies);
         DesktopHost? running = null;
         var previous = Prefs.Use(new MemoryPrefs());
         try
@@ -126,7 +130,7 @@ public static class FrameSplitBench
     /// Starts the books once play has run <see cref="SkipFrames"/> frames, then adds up each
     /// frame's scene submit and the host's tick and present split of the frame before.
     /// </summary>
-    private sealed class Probe(FrameTimings timings, bool standIns, bool nearFirst) : IWorldSystem
+    private sealed class Probe(FrameTimings timings, bool standIns, bool nearFirst, bool sceneCopies) : IWorldSystem
     {
         private int _played;
 
@@ -159,6 +163,7 @@ public static class FrameSplitBench
             {
                 gpu.farMeshes = standIns;
                 gpu.nearFirst = nearFirst;
+                gpu.meshes.sceneCopies = sceneCopies;
             }
             if (GameManager.gmInstance is not { isGamePlaying: true })
             {

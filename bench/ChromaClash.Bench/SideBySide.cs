@@ -19,6 +19,7 @@ public static class SideBySide
         ["window"] = BotsBench.RunWindowed,
         ["player-window"] = PlayerMatchBench.Run,
         ["frame-split"] = FrameSplitBench.Run,
+        ["vertex-stage"] = VertexStageBench.Run,
         ["fill"] = FillBench.Run,
         ["physics"] = PhysicsNavBench.Run,
         ["nav"] = NavBench.Run,

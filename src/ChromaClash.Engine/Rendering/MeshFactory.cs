@@ -145,6 +145,30 @@ public static class MeshFactory
     }
 
     /// <summary>
+    /// The most a <see cref="Capsule"/>'s surface lies inside the true capsule: its caps are two
+    /// halves of a sphere of twice as many rings, and its straight part strays less than they do.
+    /// </summary>
+    public static float CapsuleOutlineError(float radius, int segments, int capRings) =>
+        SphereOutlineError(radius, segments, 2 * capRings);
+
+    /// <summary>
+    /// A <see cref="Capsule"/> with coarser capsules as its stand-ins (<see cref="Mesh.AddStandIn"/>),
+    /// each given as (segments, cap rings), finest first: the texture runs the same way on every
+    /// level, so paint lands alike.
+    /// </summary>
+    public static Mesh CapsuleWithStandIns(float radius, float height, int segments, int capRings, params (int segments, int capRings)[] standIns)
+    {
+        var mesh = Capsule(radius, height, segments, capRings);
+        var own = CapsuleOutlineError(radius, segments, capRings);
+        foreach (var (s, r) in standIns)
+        {
+            // Both surfaces lie inside the true capsule, so they are at most the coarser one's stray apart.
+            mesh.AddStandIn(Capsule(radius, height, s, r), MathF.Max(own, CapsuleOutlineError(radius, s, r)));
+        }
+        return mesh;
+    }
+
+    /// <summary>
     /// A capsule along Y (total height includes both caps). Its texture wraps once around; v runs
     /// from the bottom pole to the top one in proportion to the arc length, so the caps and the
     /// body have the same texel density along v.

@@ -39,6 +39,51 @@ public sealed class MeshStandInTests
     }
 
     [Theory]
+    [InlineData(0.42f, 1f, 22, 8)]
+    [InlineData(0.42f, 1f, 16, 6)]
+    [InlineData(0.36f, 1.15f, 12, 4)]
+    [InlineData(0.36f, 1.15f, 8, 3)]
+    public void CapsuleOutlineError_PointsAllOverEveryFacet_LieWithinItOfTheTrueCapsule(float radius, float height, int segments, int capRings)
+    {
+        var mesh = MeshFactory.Capsule(radius, height, segments, capRings);
+        var error = MeshFactory.CapsuleOutlineError(radius, segments, capRings);
+        var half = (height / 2f) - radius;
+
+        var deepest = 0f;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        const int Steps = 12;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            for (var a = 0; a <= Steps; a++)
+            {
+                for (var b = 0; a + b <= Steps; b++)
+                {
+                    var p = ((v[t[i]] * a) + (v[t[i + 1]] * b) + (v[t[i + 2]] * (Steps - a - b))) / Steps;
+                    // Distance from the capsule's axis segment: the true surface is radius away from it.
+                    var axis = new Vector3(0f, Math.Clamp(p.Y, -half, half), 0f);
+                    deepest = MathF.Max(deepest, radius - Vector3.Distance(p, axis));
+                }
+            }
+        }
+
+        Assert.True(deepest <= error * 1.0001f, $"a facet lies {deepest} inside, more than the declared {error}");
+        Assert.True(deepest >= error * 0.6f, $"the declared {error} is far above the real {deepest}");
+    }
+
+    [Fact]
+    public void CapsuleWithStandIns_EveryLevel_FewerTrianglesAndStraysMore()
+    {
+        var mesh = MeshFactory.CapsuleWithStandIns(0.42f, 1f, 22, 8, (16, 6), (12, 4), (8, 3));
+
+        var triangles = new[] { mesh }.Concat(mesh.standIns.Select(s => s.mesh)).Select(m => m.triangles.Length).ToArray();
+        Assert.Equal(triangles.OrderDescending(), triangles);
+        Assert.Equal(3, mesh.standIns.Count);
+        // The stand-ins lie inside the true capsule as the whole mesh does: never taller or wider than it.
+        Assert.All(mesh.standIns, s => Assert.True(Vector3.Distance(mesh.bounds.max, s.mesh.bounds.max) <= s.outlineError + 1e-5f));
+    }
+
+    [Theory]
     [InlineData(1000f, 0)]
     [InlineData(40f, 0)]
     [InlineData(30f, 1)]

@@ -3,6 +3,7 @@ using ChromaClash.Engine.Core;
 using ChromaClash.Engine.Hosting;
 using ChromaClash.Engine.Rendering;
 using ChromaClash.Engine.Rendering.Gpu;
+using ChromaClash.Game.Content.Characters;
 
 namespace ChromaClash.Game.Tests.Paint;
 
@@ -16,10 +17,18 @@ public sealed class StandInDrawingGpuTests(GpuThread gpu)
     private const int Width = 320;
     private const int Height = 240;
 
-    [GpuFact]
-    public void SceneDraw_BallsOfManySizes_StandInsLookTheSameWithFewerTriangles()
+    [GpuTheory]
+    [InlineData("ball")]
+    [InlineData("characters' ball")]
+    [InlineData("characters' capsule body")]
+    public void SceneDraw_MeshesOfManySizes_StandInsLookTheSameWithFewerTriangles(string kind)
     {
-        var ball = MeshFactory.SphereWithStandIns(0.5f, 20, 14, (16, 10), (12, 8), (8, 6));
+        var ball = kind switch
+        {
+            "ball" => MeshFactory.SphereWithStandIns(0.5f, 20, 14, (16, 10), (12, 8), (8, 6)),
+            "characters' ball" => CharacterMeshes.sphere,
+            _ => CharacterMeshes.Body(BodyShape.Bean),
+        };
 
         var (whole, wholeTriangles, standIns, standInTriangles) = gpu.Run(() => DrawBothWays(ball, Height));
 

@@ -7,12 +7,19 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// <summary>
 /// GPU copies of meshes, one per sub-mesh (each with the whole vertex set and that sub-mesh's
 /// triangles), refreshed when the mesh's version changes, each with its instanced-drawing side
-/// when one is asked for.
+/// when one is asked for. The scene pass draws each part without its triangles that have no area
+/// (<see cref="SceneMeshCopy"/>); the paint captures draw it whole.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private readonly ConditionalWeakTable<Mesh, Entry> _meshes = [];
     private readonly List<Entry> _uploaded = [];
+
+    /// <summary>
+    /// Whether the scene pass draws the parts without their triangles that have no area (the
+    /// default); off, it draws them whole, for comparison.
+    /// </summary>
+    public bool sceneCopies { get; set; } = true;
 
     public unsafe Raylib_cs.Mesh? Get(Mesh mesh, int submesh)
     {
@@ -29,6 +36,10 @@ internal sealed class GpuMeshCache : IDisposable
             for (var i = 0; i < mesh.subMeshCount; i++)
             {
                 entry.parts[i] = Upload(mesh, mesh.GetTriangles(i));
+                if (entry.parts[i] is { } part)
+                {
+                    entry.scene[i] = SceneMeshCopy.For(part);
+                }
             }
             _meshes.Add(mesh, entry);
             _uploaded.Add(entry);
@@ -36,14 +47,28 @@ internal sealed class GpuMeshCache : IDisposable
         return submesh < entry.parts.Length ? entry.parts[submesh] : null;
     }
 
-    /// <summary>The instanced-drawing side of a sub-mesh's copy (see <see cref="InstancedMesh"/>), made on first use.</summary>
+    /// <summary>A sub-mesh's copy as the scene pass draws it: without the triangles that have no area.</summary>
+    public Raylib_cs.Mesh? ForScene(Mesh mesh, int submesh)
+    {
+        if (Get(mesh, submesh) is not { } part || !_meshes.TryGetValue(mesh, out var entry))
+        {
+            return null;
+        }
+        return sceneCopies && entry.scene[submesh] is { } copy ? copy.mesh : part;
+    }
+
+    /// <summary>The instanced-drawing side of a sub-mesh's scene copy (see <see cref="InstancedMesh"/>), made on first use.</summary>
     public InstancedMesh? Instanced(Mesh mesh, int submesh)
     {
         if (Get(mesh, submesh) is not { } part || !_meshes.TryGetValue(mesh, out var entry))
         {
             return null;
         }
-        return entry.instanced[submesh] ??= new InstancedMesh(part);
+        if (!sceneCopies || entry.scene[submesh] is not { } copy)
+        {
+            return entry.instancedWhole[submesh] ??= new InstancedMesh(part);
+        }
+        return entry.instanced[submesh] ??= new InstancedMesh(copy.mesh, copy.elementBuffer);
     }
 
     private static unsafe Raylib_cs.Mesh? Upload(Mesh mesh, int[] tris)
@@ -118,12 +143,21 @@ internal sealed class GpuMeshCache : IDisposable
 
         public InstancedMesh?[] instanced { get; } = new InstancedMesh?[parts];
 
+        // Over the whole part, for a part without a scene copy or with the copies switched off.
+        public InstancedMesh?[] instancedWhole { get; } = new InstancedMesh?[parts];
+
+        public SceneMeshCopy?[] scene { get; } = new SceneMeshCopy?[parts];
+
         public void Unload()
         {
-            // The instanced arrays point into the parts' buffers: they go first.
-            foreach (var i in instanced)
+            // The instanced arrays and the scene copies point into the parts' buffers: they go first.
+            foreach (var i in instanced.Concat(instancedWhole))
             {
                 i?.Dispose();
+            }
+            foreach (var copy in scene)
+            {
+                copy?.Dispose();
             }
             foreach (var p in parts)
             {

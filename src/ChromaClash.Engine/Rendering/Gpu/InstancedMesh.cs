@@ -10,7 +10,7 @@ namespace ChromaClash.Engine.Rendering.Gpu;
 /// single draws use, is never touched), plus a buffer of one <see cref="Instance"/> per copy at the
 /// attribute locations of Instanced/Standard.vs.
 /// </summary>
-internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh) : IDisposable
+internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh, uint elementBuffer = 0) : IDisposable
 {
     /// <summary>Where the instance's model matrix starts (it takes four locations, a column each).</summary>
     public const uint ModelLocation = 8;
@@ -19,6 +19,9 @@ internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh) : IDisposable
     private const int GlFloat = 0x1406;
 
     private readonly Raylib_cs.Mesh _mesh = mesh;
+
+    // The part's own index buffer unless the caller hands a shorter one over the same vertices.
+    private readonly uint _elementBuffer = elementBuffer;
     private uint _vao;
     private uint _instanceBuffer;
     private int _capacity;
@@ -78,7 +81,7 @@ internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh) : IDisposable
         if (_mesh.Indices != null)
         {
             // The element buffer binding is part of the vertex array's state.
-            Rlgl.EnableVertexBufferElement(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices]);
+            Rlgl.EnableVertexBufferElement(_elementBuffer != 0 ? _elementBuffer : _mesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices]);
         }
         Rlgl.DisableVertexArray();
     }

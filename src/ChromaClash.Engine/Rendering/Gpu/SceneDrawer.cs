@@ -165,7 +165,7 @@ internal static class SceneDrawer
         // Without a main texture the sample is left out of the shader, not skipped in it.
         var variant = material?.mainTexture is null ? GpuRenderDevice.NoMainTexture : null;
         var program = device.Program(shaderName, 0, variant) ?? device.Program("Standard", 0, variant);
-        if (program is null || device.meshes.Get(mesh, sub) is not { } gpuMesh)
+        if (program is null || device.meshes.ForScene(mesh, sub) is not { } gpuMesh)
         {
             return;
         }

@@ -12,13 +12,14 @@ public static class CharacterMeshes
 {
     // The characters' hands, feet, eyes and limbs are balls a few pixels across most of the time:
     // coarser ones are drawn where that looks the same.
-    private static readonly Lazy<Mesh> UnitSphere = new(() => MeshFactory.SphereWithStandIns(0.5f, 20, 14, (16, 10), (12, 8), (8, 6)));
+    private static readonly Lazy<Mesh> UnitSphere = new(() => MeshFactory.SphereWithStandIns(0.5f, 20, 14, (20, 12), (20, 10), (16, 8), (12, 6), (12, 4), (4, 2)));
     private static readonly Lazy<Mesh> UnitBox = new(() => MeshFactory.Box(Vector3.One));
     private static readonly Lazy<Mesh> UnitCylinder = new(() => MeshFactory.Cylinder(0.5f, 1f, 18));
     private static readonly Lazy<Mesh> UnitCone = new(() => Lathe("Cone", [(0f, 0.5f), (0.02f, 0.5f), (1f, 0.001f)], 18));
     private static readonly Lazy<Mesh> UnitRing = new(() => Torus(0.5f, 0.12f, 24, 10));
-    private static readonly Lazy<Mesh> BeanBody = new(() => MeshFactory.Capsule(0.42f, 1f, 22, 8));
-    private static readonly Lazy<Mesh> TallBody = new(() => MeshFactory.Capsule(0.36f, 1.15f, 22, 8));
+    // The bodies of the bots across the arena are a few dozen pixels tall: coarser capsules there too.
+    private static readonly Lazy<Mesh> BeanBody = new(() => MeshFactory.CapsuleWithStandIns(0.42f, 1f, 22, 8, (16, 6), (12, 4), (8, 3)));
+    private static readonly Lazy<Mesh> TallBody = new(() => MeshFactory.CapsuleWithStandIns(0.36f, 1.15f, 22, 8, (16, 6), (12, 4), (8, 3)));
     private static readonly Lazy<Mesh> PearBody = new(() => Lathe("Pear",
         [(-0.5f, 0.001f), (-0.47f, 0.3f), (-0.35f, 0.48f), (-0.1f, 0.5f), (0.15f, 0.42f), (0.35f, 0.3f), (0.47f, 0.16f), (0.5f, 0.001f)], 22));
     private static readonly Lazy<Mesh> BlockBody = new(() => Lathe("Block",
