@@ -15,7 +15,9 @@ namespace ChromaClash.Bench;
 /// (under a virtual display, the copy of the finished picture to the X server). Then the
 /// player's match on the CPU paint path with the outlined labels (the name labels, the HUD's
 /// outlined texts) drawn copy by copy every frame or from their kept pictures, switched every
-/// 50 frames within one match, so both ways share the same stretch of the machine's load. Run under <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
+/// 50 frames within one match, so both ways share the same stretch of the machine's load; then the
+/// same with the lit shaders' blob look-up in every draw or only in the draws a blob reaches
+/// (<see cref="GpuRenderDevice.blobFreeDraws"/>). Run under <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
 /// </summary>
 public static class FillBench
 {
@@ -45,22 +47,45 @@ public static class FillBench
         {
             foreach (var weapon in new[] { 1, 2 })
             {
-                var (copies, pictures) = Match(w, h, weapon);
+                var (copies, pictures) = Match(w, h, weapon, (world, on) =>
+                {
+                    if (world.GetSystem<UiRenderSystem>() is { } ui)
+                    {
+                        ui.cachePictures = on;
+                    }
+                });
                 output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6}                                          {3,6:F2} {4,6:F2} |           {5,6:F2} {6,6:F2} |  x{7:F2}",
                     w, h, weapon == 1 ? "gun" : "roller", Percentile(copies, 0.5), Percentile(copies, 0.99), Percentile(pictures, 0.5), Percentile(pictures, 0.99),
                     Percentile(pictures, 0.5) / Percentile(copies, 0.5)));
             }
         }
+        output.WriteLine("  player's match, CPU paint, uncapped, frame ms in play    blob look-up in every draw: median  p99 | only where a blob reaches: median  p99 | only/every median");
+        foreach (var (w, h) in Sizes)
+        {
+            foreach (var weapon in new[] { 1, 2 })
+            {
+                var (every, reached) = Match(w, h, weapon, (world, on) =>
+                {
+                    if (RenderDevice.For(world) is GpuRenderDevice gpu)
+                    {
+                        gpu.blobFreeDraws = on;
+                    }
+                });
+                output.WriteLine(string.Format(c, "  {0,4}x{1,-4} {2,-6}                                                 {3,6:F2} {4,6:F2} |                      {5,6:F2} {6,6:F2} |  x{7:F2}",
+                    w, h, weapon == 1 ? "gun" : "roller", Percentile(every, 0.5), Percentile(every, 0.99), Percentile(reached, 0.5), Percentile(reached, 0.99),
+                    Percentile(reached, 0.5) / Percentile(every, 0.5)));
+            }
+        }
     }
 
-    /// <summary>One match with the interface's pictures switched on and off every <see cref="SwitchFrames"/> frames: frame times of each.</summary>
-    private static (List<double> copies, List<double> pictures) Match(int width, int height, int weapon)
+    /// <summary>One match with a way of drawing (<paramref name="apply"/>) switched off and on every <see cref="SwitchFrames"/> frames: frame times of each.</summary>
+    private static (List<double> off, List<double> on) Match(int width, int height, int weapon, Action<World, bool> apply)
     {
-        var copies = new List<double>();
-        var pictures = new List<double>();
+        var off = new List<double>();
+        var on = new List<double>();
         PlayerMatchBench.Measure(width, height, weapon, PaintBackend.Cpu, targetFps: 0,
-            configure: world => world.AddSystem(new PictureSwitch(copies, pictures)), frames: MatchFrames);
-        return (copies, pictures);
+            configure: world => world.AddSystem(new WaySwitch(off, on, apply)), frames: MatchFrames);
+        return (off, on);
     }
 
     private static double Percentile(List<double> values, double p)
@@ -74,11 +99,11 @@ public static class FillBench
     }
 
     /// <summary>
-    /// Runs first in the Render step (the interface's drawer is added after it): switches the
-    /// drawer's pictures every <see cref="SwitchFrames"/> frames and files each frame's time under
-    /// the way it was drawn, leaving out the frame of each switch.
+    /// Runs first in the Render step (the scene's and the interface's drawers are added after it):
+    /// switches a way of drawing every <see cref="SwitchFrames"/> frames and files each frame's time
+    /// under the way it was drawn, leaving out the frame of each switch.
     /// </summary>
-    private sealed class PictureSwitch(List<double> copies, List<double> pictures) : IWorldSystem
+    private sealed class WaySwitch(List<double> off, List<double> on, Action<World, bool> apply) : IWorldSystem
     {
         private long _last;
         private int _frame;
@@ -92,15 +117,12 @@ public static class FillBench
             var playing = GameManager.gmInstance is { isGamePlaying: true };
             if (playing && _last != 0 && _frame % SwitchFrames != 0)
             {
-                (_on ? pictures : copies).Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+                (_on ? on : off).Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
             }
             _last = now;
             _frame++;
             _on = _frame / SwitchFrames % 2 == 1;
-            if (world.GetSystem<UiRenderSystem>() is { } ui)
-            {
-                ui.cachePictures = _on;
-            }
+            apply(world, _on);
         }
     }
 

@@ -64,6 +64,51 @@ internal sealed class BlobShadowList
     /// <summary>How far from its centre, across the ground, a blob can change a pixel (its radius, and a little).</summary>
     public static float Reach(Vector4 blob) => (MathF.Abs(blob.W) * (1f + Margin)) + Margin;
 
+    /// <summary>
+    /// Whether any blob can darken a point of the box <paramref name="min"/>..<paramref name="max"/>
+    /// (in the blobs' frame). A draw no blob reaches is shaded without the blob work: every pixel of
+    /// it would come out at a shade of exactly 1. A blob without a positive radius counts as reaching
+    /// everything, as does a box with a NaN in it.
+    /// </summary>
+    public bool Reaches(Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var b = _blobs[i];
+            if (!(b.W > 0f))
+            {
+                return true;
+            }
+            var r = Reach(b);
+            var apart = max.X < b.X - r || min.X > b.X + r || max.Z < b.Z - r || min.Z > b.Z + r
+                || max.Y < b.Y - ReachBelow - Margin || min.Y > b.Y + ReachAbove + Margin;
+            if (!apart)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether any blob can darken a point of <paramref name="mesh"/> drawn with <paramref name="model"/> (its bounds' corners through the matrix).</summary>
+    public bool Reaches(Mesh mesh, in Matrix4x4 model)
+    {
+        if (count == 0)
+        {
+            return false;
+        }
+        var (lo, hi) = mesh.bounds;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z), model);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return Reaches(min, max);
+    }
+
     /// <summary>Lays the grid over the blobs' reach and marks each cell with the blobs that can touch it.</summary>
     public void BuildGrid()
     {

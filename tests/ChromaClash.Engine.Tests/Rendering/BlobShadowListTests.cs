@@ -61,6 +61,62 @@ public sealed class BlobShadowListTests
         Assert.True(far > 1000, $"{layout}: too few far points sampled ({far}, grid span {span})");
     }
 
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Reaches_BoxAnyBlobDarkens_SaysSoAndFarBoxesAreLeftOut(string layout, Vector4[] blobs)
+    {
+        var list = Filled(blobs);
+        var random = new RandomSource(layout.Length + 2);
+        var (reached, free) = (0, 0);
+        for (var n = 0; n < 4_000; n++)
+        {
+            // Boxes of every shape round the blobs: thin ones on the floor, tall ones, some well above.
+            var b = blobs[random.Range(0, blobs.Length)];
+            var min = new Vector3(b.X + random.Range(-2f, 1f), random.Range(-5f, 2f), b.Z + random.Range(-2f, 1f));
+            var max = min + new Vector3(random.Range(0f, 1f), random.Range(0f, 3f), random.Range(0f, 1f));
+            if (list.Reaches(min, max))
+            {
+                reached++;
+                continue;
+            }
+            free++;
+            for (var k = 0; k < 40; k++)
+            {
+                // Its corners, and points inside.
+                var t = k < 8 ? new Vector3(k & 1, (k >> 1) & 1, (k >> 2) & 1) : new Vector3(random.Range(0f, 1f), random.Range(0f, 1f), random.Range(0f, 1f));
+                var p = min + ((max - min) * t);
+                Assert.All(blobs, blob => Assert.Equal(1f, Factor(blob, p)));
+            }
+        }
+        Assert.True(reached > 300 && free > 300, $"{layout}: {reached} boxes reached, {free} free: the sample misses one side");
+    }
+
+    [Fact]
+    public void Reaches_MeshMovedByItsMatrix_JudgesWhereItIsDrawn()
+    {
+        var list = Filled([new Vector4(0f, 0.05f, 0f, 0.5f)]);
+        var box = MeshFactory.Box(Vector3.One);
+
+        Assert.True(list.Reaches(box, Matrix4x4.Identity));
+        Assert.False(list.Reaches(box, Matrix4x4.CreateTranslation(3f, 0f, 0f)));
+        // Stretched along x, then stood up by a quarter turn round z, under the floor: only the
+        // turn brings its top (at -3) into the blob's reach below (down to 0.05 - 4).
+        var standing = Matrix4x4.CreateScale(4f, 1f, 1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, -5f, 0f);
+        Assert.True(list.Reaches(box, standing));
+        Assert.False(list.Reaches(box, standing * Matrix4x4.CreateTranslation(0f, -1f, 0f)));
+    }
+
+    [Fact]
+    public void Reaches_BlobWithoutAPositiveRadiusOrNoBlobs_ReachesEverythingOrNothing()
+    {
+        var far = (new Vector3(50f), new Vector3(51f));
+
+        Assert.False(new BlobShadowList().Reaches(far.Item1, far.Item2));
+        Assert.True(Filled([new Vector4(0f, 0f, 0f, -0.5f)]).Reaches(far.Item1, far.Item2));
+        Assert.True(Filled([new Vector4(0f, 0f, 0f, float.NaN)]).Reaches(far.Item1, far.Item2));
+        Assert.True(Filled([new Vector4(0f, 0f, 0f, 0.5f)]).Reaches(new Vector3(float.NaN), far.Item2));
+    }
+
     [Fact]
     public void Add_PastCapacity_RefusesAndKeepsTheFirstSixteen()
     {

@@ -40,19 +40,69 @@ public sealed class BlobShadowGpuTests(GpuThread gpu)
         Assert.Equal(1, Spots(brightness, brightness.Max() * 0.9f));
     }
 
-    /// <summary>A grey floor (no channel saturates) seen from straight above, with invisible unit boxes casting blobs at <paramref name="casters"/>.</summary>
-    private static Vector4[] DrawFloor(Vector3[] casters)
+    [GpuFact]
+    public void SceneDraw_TilesNoBlobReaches_ShadedWithoutTheBlobWorkToTheSamePicture()
     {
-        using var device = new GpuRenderDevice();
-        using var host = new HeadlessHost(seed: 1);
-        RenderDevice.Use(host.world, device);
-        host.world.MakeCurrent();
+        // Two casters off the tiles' corners, so tiles at every distance from their reach.
+        Vector3[] casters = [new Vector3(-3.3f, 0.5f, 1.4f), new Vector3(4.6f, 0.5f, -2.3f)];
+
+        var (withSkip, skipped, without, skippedWhenOff) = gpu.Run(() =>
+        {
+            var on = DrawFloor(casters, Tiles, blobFreeDraws: true);
+            var off = DrawFloor(casters, Tiles, blobFreeDraws: false);
+            return (on.texels, on.blobFree, off.texels, off.blobFree);
+        });
+
+        // Every tile a draw of its own: the paint surfaces' shader is never batched.
+        Assert.InRange(skipped, 80, 99);
+        Assert.Equal(0, skippedWhenOff);
+        Assert.Equal(without, withSkip);
+        var brightness = without.Select(t => t.X + t.Y + t.Z).ToArray();
+        Assert.Equal(2, Spots(brightness, brightness.Max() * 0.9f));
+    }
+
+    /// <summary>A 20 × 20 floor of 2 × 2 paintable tiles, grey and unpainted.</summary>
+    private static void Tiles()
+    {
+        var tile = MeshFactory.Plane(2f, 2f);
+        var material = new Material("Paint/Surface") { color = new Color(0.4f, 0.4f, 0.4f) };
+        for (var x = 0; x < 10; x++)
+        {
+            for (var z = 0; z < 10; z++)
+            {
+                var piece = new GameObject("Tile");
+                piece.transform.position = new Vector3((x * 2f) - 9f, 0f, (z * 2f) - 9f);
+                piece.AddComponent<MeshRenderer>(r =>
+                {
+                    r.mesh = tile;
+                    r.sharedMaterial = material;
+                });
+            }
+        }
+    }
+
+    /// <summary>A grey floor (no channel saturates) seen from straight above, with invisible unit boxes casting blobs at <paramref name="casters"/>.</summary>
+    private static Vector4[] DrawFloor(Vector3[] casters) => DrawFloor(casters, () =>
+    {
         var floor = new GameObject("Floor");
         floor.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = MeshFactory.Plane(24f, 24f);
             r.sharedMaterial = new Material("Standard") { color = new Color(0.4f, 0.4f, 0.4f) };
         });
+    }, blobFreeDraws: true).texels;
+
+    /// <summary>
+    /// <paramref name="floor"/> seen from straight above with invisible unit boxes casting blobs at
+    /// <paramref name="casters"/>: the texels, and how many draws went without the blob work.
+    /// </summary>
+    private static (Vector4[] texels, int blobFree) DrawFloor(Vector3[] casters, Action floor, bool blobFreeDraws)
+    {
+        using var device = new GpuRenderDevice { blobFreeDraws = blobFreeDraws };
+        using var host = new HeadlessHost(seed: 1);
+        RenderDevice.Use(host.world, device);
+        host.world.MakeCurrent();
+        floor();
         var box = MeshFactory.Box(Vector3.One);
         foreach (var at in casters)
         {
@@ -68,8 +118,9 @@ public sealed class BlobShadowGpuTests(GpuThread gpu)
         host.Tick();
         camera.Render();
         var texels = Graphics.ReadTexels(camera.targetTexture!);
+        var blobFree = device.lastBlobFreeDraws;
         host.Dispose();
-        return texels;
+        return (texels, blobFree);
     }
 
     /// <summary>Connected groups of texels darker than <paramref name="below"/>.</summary>

@@ -56,6 +56,15 @@ public sealed partial class GpuRenderDevice : RenderDevice
     /// </summary>
     public bool nearFirst { get; set; } = true;
 
+    /// <summary>
+    /// Whether single draws that no blob shadow reaches are shaded without the blob work
+    /// (<see cref="NoBlobShadows"/>; on by default, the same picture; off for comparison).
+    /// </summary>
+    public bool blobFreeDraws { get; set; } = true;
+
+    /// <summary>How many draws of the last scene pass went without the blob work.</summary>
+    public int lastBlobFreeDraws { get; internal set; }
+
     /// <summary>The draw calls of the last scene pass through a camera.</summary>
     public DrawCounts lastScenePass { get; internal set; }
 
@@ -329,9 +338,10 @@ public sealed partial class GpuRenderDevice : RenderDevice
         try
         {
             var (vs, fs) = ShaderSource.Load(shader, pass);
-            if (define is not null)
+            // A variant may name several defines, comma-separated (NoMainTextureNoBlobShadows).
+            foreach (var name in define?.Split(',') ?? [])
             {
-                fs = ShaderSource.WithDefine(fs, define);
+                fs = ShaderSource.WithDefine(fs, name);
             }
             var compiled = Raylib.LoadShaderFromMemory(vs, fs);
             if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
@@ -357,6 +367,16 @@ public sealed partial class GpuRenderDevice : RenderDevice
     /// runs both sides of a branch and pays for the sample on every pixel either way.
     /// </summary>
     internal const string NoMainTexture = "NO_MAIN_TEXTURE";
+
+    /// <summary>
+    /// The lit shaders' variant for draws no blob shadow reaches (decided per draw on the CPU,
+    /// <see cref="BlobShadowList.Reaches(System.Numerics.Vector3, System.Numerics.Vector3)"/>): the shade is exactly 1 on all of their pixels, but
+    /// the grid look-up that finds that out costs a software rasteriser on every one of them.
+    /// </summary>
+    internal const string NoBlobShadows = "NO_BLOB_SHADOWS";
+
+    /// <summary>Both: no main texture and no blob shadows.</summary>
+    internal const string NoMainTextureNoBlobShadows = NoMainTexture + "," + NoBlobShadows;
 
     private GpuTexture Create(int width, int height, PixelFormat format, int mipCount, FilterMode filter, Texture owner)
     {

@@ -154,6 +154,7 @@ internal static class SceneDrawer
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(0);
         device.lastScenePass = new DrawCounts(counts.draws, counts.instancedDraws, counts.instances);
+        device.lastBlobFreeDraws = counts.blobFreeDraws;
         device.lastSceneSubmit = new SceneSubmit(counts.triangles, Stopwatch.GetElapsedTime(0, counts.submitTicks), Stopwatch.GetElapsedTime(0, counts.longestTicks));
     }
 
@@ -162,8 +163,12 @@ internal static class SceneDrawer
     {
         var device = pass.device;
         var shaderName = material?.shader ?? "Standard";
-        // Without a main texture the sample is left out of the shader, not skipped in it.
-        var variant = material?.mainTexture is null ? GpuRenderDevice.NoMainTexture : null;
+        // Without a main texture the sample is left out of the shader, not skipped in it; so is
+        // the blob look-up where no blob reaches the draw.
+        var blobFree = device.blobFreeDraws && !pass.blobs.Reaches(mesh, model);
+        var variant = material?.mainTexture is null
+            ? blobFree ? GpuRenderDevice.NoMainTextureNoBlobShadows : GpuRenderDevice.NoMainTexture
+            : blobFree ? GpuRenderDevice.NoBlobShadows : null;
         var program = device.Program(shaderName, 0, variant) ?? device.Program("Standard", 0, variant);
         if (program is null || device.meshes.ForScene(mesh, sub) is not { } gpuMesh)
         {
@@ -187,6 +192,7 @@ internal static class SceneDrawer
         counts.submitTicks += took;
         counts.longestTicks = Math.Max(counts.longestTicks, took);
         counts.draws++;
+        counts.blobFreeDraws += blobFree ? 1 : 0;
         counts.triangles += gpuMesh.TriangleCount;
     }
 
@@ -427,6 +433,7 @@ internal static class SceneDrawer
         public int draws;
         public int instancedDraws;
         public int instances;
+        public int blobFreeDraws;
         public long triangles;
         public long submitTicks;
         public long longestTicks;

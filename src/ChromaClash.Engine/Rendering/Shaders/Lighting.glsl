@@ -19,25 +19,40 @@ int BlobsNear(vec3 p)
     return inside ? mask : 0;
 }
 
+// One blob's darkening of the point p (1 where it does not reach).
+float BlobFactor(vec4 b, vec3 p)
+{
+    float below = b.y - p.y;
+    if (below < -0.05 || below > 4.0)
+    {
+        return 1.0;
+    }
+    float d = length(p.xz - b.xz);
+    return 1.0 - 0.45 * (1.0 - smoothstep(b.w * 0.55, b.w, d)) * (1.0 - below / 4.0);
+}
+
 float BlobShade(vec3 p)
 {
     float shade = 1.0;
     int near = BlobsNear(p);
+#ifdef GL_ARB_gpu_shader5
+    // Straight from set bit to set bit, lowest first as below. A software rasteriser runs a loop
+    // body for a block of pixels as long as any of them is still in it, and a plain walk over
+    // the bits would take every blob up to the highest one of the block, near or not.
+    while (near != 0)
+    {
+        shade *= BlobFactor(blobShadows[findLSB(near)], p);
+        near &= near - 1;
+    }
+#else
     for (int i = 0; near != 0; i++, near >>= 1)
     {
-        if ((near & 1) == 0)
+        if ((near & 1) != 0)
         {
-            continue;
+            shade *= BlobFactor(blobShadows[i], p);
         }
-        vec4 b = blobShadows[i];
-        float below = b.y - p.y;
-        if (below < -0.05 || below > 4.0)
-        {
-            continue;
-        }
-        float d = length(p.xz - b.xz);
-        shade *= 1.0 - 0.45 * (1.0 - smoothstep(b.w * 0.55, b.w, d)) * (1.0 - below / 4.0);
     }
+#endif
     return shade;
 }
 
@@ -45,5 +60,9 @@ float BlobShade(vec3 p)
 vec3 Lit(vec3 base, vec3 normal, vec3 position)
 {
     float diffuse = max(dot(normalize(normal), -lightDirection) * 0.8 + 0.2, 0.0);
+#ifdef NO_BLOB_SHADOWS
+    return base * (ambientColor + lightColor * diffuse);
+#else
     return base * (ambientColor + lightColor * diffuse) * BlobShade(position);
+#endif
 }

@@ -1,4 +1,6 @@
 #version 330
+// findLSB for the blob shadows' walk over their bits (Lighting.glsl) where the driver has it.
+#extension GL_ARB_gpu_shader5 : enable
 in vec3 fragNormal;
 in vec2 fragTexCoord;
 in vec3 fragPosition;

@@ -1,4 +1,6 @@
 #version 330
+// findLSB for the blob shadows' walk over their bits (Lighting.glsl) where the driver has it.
+#extension GL_ARB_gpu_shader5 : enable
 // Paintable surface: the base colour (or a debug texture in _MainTex) under four paint channels,
 // each shown in its team colour, lit by one directional light plus ambient and darkened under
 // the blob shadows of characters.
