@@ -213,12 +213,20 @@ public sealed partial class SoftwareRenderDevice
     internal static WorldPositionIndex BuildIndex(SharedCaptures.Key key)
     {
         WorldPositionIndex index;
-        if (key.position is { step: CaptureStep.Filtered, from: { isFloat: true } unfiltered } filter
-            && filter.isFloat && filter.width == unfiltered.width && filter.height == unfiltered.height)
+        // The filters' output is read only at the paint texels: filter there instead of the whole
+        // image (through as many passes in a row as the index can work out where it reads).
+        var unfiltered = key.position;
+        var filters = 0;
+        while (filters < WorldPositionIndex.MaxLazyFilters && unfiltered is { step: CaptureStep.Filtered, isFloat: true, from: { isFloat: true } from }
+            && unfiltered.width == from.width && unfiltered.height == from.height)
         {
-            // The filter's output is read only at the paint texels: filter there instead of the whole image.
+            unfiltered = from;
+            filters++;
+        }
+        if (filters > 0)
+        {
             var captured = Realised(unfiltered);
-            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight);
+            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight, filters);
             captured.Recycle();
         }
         else

@@ -253,21 +253,23 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>
-    /// Marks, for each column of row <paramref name="y"/> of a float image, whether rows y − 1 .. y + 1
-    /// hold a covered texel there. The marks sit one place to the right (<paramref name="near"/> is
-    /// <paramref name="w"/> + 2 long, its two ends left false), so <see cref="HasCoveredNeighbour"/>
-    /// can read a column and both its neighbours without bounds checks.
+    /// Marks, for each column of row <paramref name="y"/> of a float image, whether rows
+    /// y − <paramref name="radius"/> .. y + <paramref name="radius"/> hold a covered texel there. The
+    /// marks sit <paramref name="radius"/> places to the right (<paramref name="near"/> is
+    /// <paramref name="w"/> + 2 · radius long, its ends left false), so <see cref="HasCoveredNeighbour(ReadOnlySpan{bool}, int)"/>
+    /// can read a column and its neighbours without bounds checks.
     /// </summary>
-    internal static void MarkCoveredNear(float[] s, int w, int h, int y, Span<bool> near)
+    internal static void MarkCoveredNear(float[] s, int w, int h, int y, Span<bool> near, int radius = 1)
     {
+        int top = Math.Max(0, y - radius), bottom = Math.Min(h - 1, y + radius);
         for (var x = 0; x < w; x++)
         {
             var covered = false;
-            for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
+            for (var ny = top; ny <= bottom; ny++)
             {
                 covered |= s[(((ny * w) + x) * 4) + 3] > 0f;
             }
-            near[x + 1] = covered;
+            near[x + radius] = covered;
         }
     }
 
@@ -279,11 +281,64 @@ public sealed partial class SoftwareRenderDevice
     internal static bool HasCoveredNeighbour(ReadOnlySpan<bool> near, int x) => near[x] | near[x + 1] | near[x + 2];
 
     /// <summary>
+    /// Whether a covered texel may lie within <paramref name="radius"/> columns and rows of column
+    /// <paramref name="x"/> of the row marked with that radius. Without one, that many passes of
+    /// pass 2 in a row leave an empty texel empty.
+    /// </summary>
+    internal static bool HasCoveredNeighbour(ReadOnlySpan<bool> near, int x, int radius)
+    {
+        if (radius == 1)
+        {
+            return HasCoveredNeighbour(near, x);
+        }
+        return near.Slice(x, (2 * radius) + 1).Contains(true);
+    }
+
+    /// <summary>What pass 2 reads of a float image: its texels as they are.</summary>
+    internal interface ITexels
+    {
+        int width { get; }
+
+        int height { get; }
+
+        Vector4 At(int x, int y);
+    }
+
+    /// <summary>The texels of a float image's array (four floats a texel).</summary>
+    internal readonly struct FloatTexels(float[] s, int w, int h) : ITexels
+    {
+        public int width => w;
+
+        public int height => h;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector4 At(int x, int y) => new(s.AsSpan(((y * w) + x) * 4, 4));
+    }
+
+    /// <summary>The texels pass 2 makes of <paramref name="source"/>, each worked out where it is read.</summary>
+    internal readonly struct FilteredTexels<T>(T source) : ITexels where T : struct, ITexels
+    {
+        public int width => source.width;
+
+        public int height => source.height;
+
+        public Vector4 At(int x, int y)
+        {
+            var texel = source.At(x, y);
+            return texel.W > 0f ? texel : FilteredEmptyTexel(source, x, y);
+        }
+    }
+
+    /// <summary>
     /// What pass 2 makes of an empty texel of a float image (its alpha not above 0): the mean of
     /// its covered neighbours with alpha 1, or all zero where none of the eight is covered.
     /// </summary>
-    internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y)
+    internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y) => FilteredEmptyTexel(new FloatTexels(s, w, h), x, y);
+
+    /// <inheritdoc cref="FilteredEmptyTexel(float[], int, int, int, int)"/>
+    internal static Vector4 FilteredEmptyTexel<T>(T s, int x, int y) where T : struct, ITexels
     {
+        int w = s.width, h = s.height;
         var sum = Vector3.Zero;
         var n = 0f;
         for (var dy = -1; dy <= 1; dy++)
@@ -300,10 +355,10 @@ public sealed partial class SoftwareRenderDevice
                 {
                     continue;
                 }
-                var j = ((ny * w) + nx) * 4;
-                if (s[j + 3] > 0f)
+                var texel = s.At(nx, ny);
+                if (texel.W > 0f)
                 {
-                    sum += new Vector3(s[j], s[j + 1], s[j + 2]);
+                    sum += new Vector3(texel.X, texel.Y, texel.Z);
                     n += 1f;
                 }
             }

@@ -147,21 +147,28 @@ internal sealed class WorldPositionIndex
     }
 
     public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight) =>
-        BuildFrom(worldPos, paintWidth, paintHeight, filtered: false);
+        BuildFrom(worldPos, paintWidth, paintHeight, filters: 0);
 
     /// <summary>
     /// The index <see cref="Build"/> makes of the position filter's output of <paramref name="unfiltered"/>
-    /// (a float capture; the filter keeps its size), without making that image: covered texels are
-    /// the filter's own, and the few empty ones a paint texel lands on are filtered where they are read.
+    /// (a float capture; the filter keeps its size), applied once or twice (<paramref name="filters"/>),
+    /// without making those images: covered texels are the capture's own, and the few empty ones a
+    /// paint texel lands on are filtered where they are read.
     /// </summary>
-    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight) =>
-        BuildFrom(unfiltered, paintWidth, paintHeight, filtered: true);
+    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight, int filters = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(filters, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(filters, MaxLazyFilters);
+        return BuildFrom(unfiltered, paintWidth, paintHeight, filters);
+    }
 
-    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, bool filtered)
+    /// <summary>The most position filters in a row an index is built through without making their images.</summary>
+    public const int MaxLazyFilters = 2;
+
+    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, int filters)
     {
         var index = new WorldPositionIndex(worldPos.version, paintWidth, paintHeight);
-        var image = new Texels(worldPos, filtered);
-        var src = worldPos.floats![0];
+        var image = new Texels(worldPos, filters);
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
         // The world-position texel under each paint column, once for all rows.
@@ -174,86 +181,123 @@ internal sealed class WorldPositionIndex
         // from those, and the positions are read again from the image (in the same order) when
         // the entries are sorted into cells, so no copy of them is made in between.
         // Scratch as large as the paint texture, freed at the end of the build.
-        using var texelBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
-        using var sourceBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
-        var texels = texelBuffer.span;
-        var sources = sourceBuffer.span;
-        var n = 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var texelScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
+        var sourceScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
+        var cellScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
+        var texels = texelScratch.AsSpan();
+        var sources = sourceScratch.AsSpan();
+        var found = new Found(new Vector3(float.MaxValue), new Vector3(float.MinValue));
         for (var y = 0; y < paintHeight; y++)
         {
             var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
-            var row = imageRow * worldPos.width;
-            for (var x = 0; x < paintWidth; x++)
-            {
-                var source = row + columns[x];
-                var i = source * 4;
-                Vector3 p;
-                if (filtered && !(src[i + 3] > 0f))
-                {
-                    // An empty texel the filter may fill from its neighbours (only along the layout's seams).
-                    if (!image.FilledInRow(columns[x], imageRow, out p))
-                    {
-                        continue;
-                    }
-                }
-                else if (src[i + 3] <= 0f)
-                {
-                    continue;
-                }
-                else
-                {
-                    p = new Vector3(src[i], src[i + 1], src[i + 2]);
-                }
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                texels[n] = (y * paintWidth) + x;
-                sources[n] = source;
-                n++;
-            }
+            image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, ref found);
         }
-        index.Fill(n, texels, sources, image, min, max);
+        index.Fill(found.count, texels, sources, cellScratch, image, found.min, found.max);
         TexelPool.Return(columns);
+        TexelPool.Return(texelScratch);
+        TexelPool.Return(sourceScratch);
+        TexelPool.Return(cellScratch);
         return index;
     }
 
-    /// <summary>The positions of a float capture as the index reads them: as they are, or as the position filter leaves them.</summary>
-    private sealed class Texels(SoftwareImage image, bool filtered)
+    /// <summary>What the scan has found so far: how many covered texels, and their bounds.</summary>
+    private struct Found(Vector3 min, Vector3 max)
+    {
+        public int count;
+        public Vector3 min = min;
+        public Vector3 max = max;
+    }
+
+    /// <summary>
+    /// The positions of a float capture as the index reads them: as they are, or as the position
+    /// filter leaves them after <c>filters</c> passes.
+    /// </summary>
+    private sealed class Texels(SoftwareImage image, int filters)
     {
         private readonly float[] _src = image.floats![0];
         private readonly int _width = image.width;
         private readonly int _height = image.height;
 
-        // Per column of the image row last prepared (shifted by one, false at both ends): whether
-        // that row or a row next to it is covered there.
+        // Per column of the image row last prepared (shifted by `filters`, false at both ends):
+        // whether that row or one up to `filters` rows away is covered there.
         private bool[]? _near;
         private int _nearRow = -1;
+
+        /// <summary>
+        /// Lists the covered texels of one row of paint texels (paint texel <paramref name="firstTexel"/>
+        /// + x reads image texel (<paramref name="columns"/>[x], <paramref name="imageRow"/>)) after
+        /// those already found, widening their bounds. A loop of its own, so its few values stay in registers.
+        /// </summary>
+        public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, ref Found found)
+        {
+            var src = _src;
+            var filtered = filters > 0;
+            var row = imageRow * _width;
+            var (n, min, max) = (found.count, found.min, found.max);
+            for (var x = 0; x < columns.Length; x++)
+            {
+                var source = row + columns[x];
+                var texel = Read(src, source);
+                Vector3 p;
+                if (filtered && !(texel.W > 0f))
+                {
+                    // An empty texel the filter may fill from its neighbours (only along the layout's seams).
+                    if (!FilledInRow(columns[x], imageRow, out p))
+                    {
+                        continue;
+                    }
+                }
+                else if (texel.W <= 0f)
+                {
+                    continue;
+                }
+                else
+                {
+                    p = new Vector3(texel.X, texel.Y, texel.Z);
+                }
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                texels[n] = firstTexel + x;
+                sources[n] = source;
+                n++;
+            }
+            (found.count, found.min, found.max) = (n, min, max);
+        }
 
         /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Vector3 Position(int source)
         {
-            var i = source * 4;
-            if (filtered && !(_src[i + 3] > 0f))
+            var texel = Read(_src, source);
+            if (filters > 0 && !(texel.W > 0f))
             {
-                Filled(source % _width, source / _width, out var p);
-                return p;
+                return FilledPosition(source);
             }
-            return new Vector3(_src[i], _src[i + 1], _src[i + 2]);
+            return new Vector3(texel.X, texel.Y, texel.Z);
+        }
+
+        /// <summary>The four floats of texel <paramref name="source"/> in one load.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static Vector4 Read(float[] src, int source) => new(src.AsSpan(source * 4, 4));
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private Vector3 FilledPosition(int source)
+        {
+            Filled(source % _width, source / _width, out var p);
+            return p;
         }
 
         /// <summary>
-        /// Whether the filter fills the empty texel (x, y), and with what position. Most empty
-        /// texels have no covered neighbour at all: those are answered from the row's marks.
+        /// Whether the filters fill the empty texel (x, y), and with what position. Most empty
+        /// texels have no covered texel within reach at all: those are answered from the row's marks.
         /// </summary>
-        public bool FilledInRow(int x, int y, out Vector3 position)
+        private bool FilledInRow(int x, int y, out Vector3 position)
         {
             if (_nearRow != y)
             {
                 MarkRow(y);
             }
-            if (!SoftwareRenderDevice.HasCoveredNeighbour(_near!, x))
+            if (!SoftwareRenderDevice.HasCoveredNeighbour(_near!, x, filters))
             {
                 position = default;
                 return false;
@@ -263,15 +307,19 @@ internal sealed class WorldPositionIndex
 
         private bool Filled(int x, int y, out Vector3 position)
         {
-            var v = SoftwareRenderDevice.FilteredEmptyTexel(_src, _width, _height, x, y);
+            // What the passes leave at (x, y): each keeps the texels covered before it and fills
+            // the empty ones beside them from what the pass before left.
+            var once = new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>(new(_src, _width, _height));
+            var v = filters == 1 ? once.At(x, y) : new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>>(once).At(x, y);
             position = new Vector3(v.X, v.Y, v.Z);
             return !(v.W <= 0f);
         }
 
+        [MethodImpl(MethodImplOptions.NoInlining)]
         private void MarkRow(int y)
         {
-            _near ??= new bool[_width + 2];
-            SoftwareRenderDevice.MarkCoveredNear(_src, _width, _height, y, _near);
+            _near ??= new bool[_width + (2 * filters)];
+            SoftwareRenderDevice.MarkCoveredNear(_src, _width, _height, y, _near, filters);
             _nearRow = y;
         }
     }
@@ -280,7 +328,7 @@ internal sealed class WorldPositionIndex
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Texels src, Vector3 min, Vector3 max)
+    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Span<int> cellOf, Texels src, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
@@ -314,14 +362,7 @@ internal sealed class WorldPositionIndex
         var cells = nx * ny * nz;
         _cellStart = new NativeBuffer<int>(cells + 1);
         var start = _cellStart.span;
-        using var cellBuffer = new NativeBuffer<int>(n);
-        var cellOf = cellBuffer.span;
-        for (var i = 0; i < n; i++)
-        {
-            var c = CellOf(src.Position(sources[i]));
-            cellOf[i] = c;
-            start[c + 1]++;
-        }
+        CountCells(sources[..n], src, cellOf, start);
         for (var c = 0; c < cells; c++)
         {
             start[c + 1] += start[c];
@@ -334,12 +375,30 @@ internal sealed class WorldPositionIndex
         _positionX = new NativeBuffer<float>(n + Padding);
         _positionY = new NativeBuffer<float>(n + Padding);
         _positionZ = new NativeBuffer<float>(n + Padding);
-        var t = _texel.span;
-        var source = _source.span;
-        var px = _positionX.span;
-        var py = _positionY.span;
-        var pz = _positionZ.span;
-        for (var i = 0; i < n; i++)
+        Place(texels[..n], sources[..n], src, cellOf, fill);
+    }
+
+    /// <summary>Each entry's cell, and (one place on) how many entries each cell holds.</summary>
+    private void CountCells(ReadOnlySpan<int> sources, Texels src, Span<int> cellOf, Span<int> counts)
+    {
+        var grid = new Grid(this);
+        for (var i = 0; i < sources.Length; i++)
+        {
+            var c = grid.CellOf(src.Position(sources[i]));
+            cellOf[i] = c;
+            counts[c + 1]++;
+        }
+    }
+
+    /// <summary>Drops each entry at the next free place of its cell (<paramref name="fill"/>: those places).</summary>
+    private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Texels src, ReadOnlySpan<int> cellOf, Span<int> fill)
+    {
+        var t = _texel!.span;
+        var source = _source!.span;
+        var px = _positionX!.span;
+        var py = _positionY!.span;
+        var pz = _positionZ!.span;
+        for (var i = 0; i < sources.Length; i++)
         {
             var to = fill[cellOf[i]]++;
             var s = sources[i];
@@ -352,13 +411,24 @@ internal sealed class WorldPositionIndex
         }
     }
 
-    private int CellOf(Vector3 p)
+    /// <summary>The grid's shape as locals of the loop that files entries .</summary>
+    private readonly struct Grid(WorldPositionIndex index)
     {
-        var g = (p - origin) * inverseCellSize;
-        var x = Math.Clamp((int)g.X, 0, nx - 1);
-        var y = Math.Clamp((int)g.Y, 0, ny - 1);
-        var z = Math.Clamp((int)g.Z, 0, nz - 1);
-        return (((z * ny) + y) * nx) + x;
+        private readonly Vector3 _origin = index.origin;
+        private readonly float _inverseCellSize = index.inverseCellSize;
+        private readonly int _nx = index.nx;
+        private readonly int _ny = index.ny;
+        private readonly int _nz = index.nz;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int CellOf(Vector3 p)
+        {
+            var g = (p - _origin) * _inverseCellSize;
+            var x = Math.Clamp((int)g.X, 0, _nx - 1);
+            var y = Math.Clamp((int)g.Y, 0, _ny - 1);
+            var z = Math.Clamp((int)g.Z, 0, _nz - 1);
+            return (((z * _ny) + y) * _nx) + x;
+        }
     }
 
     /// <summary>The cell coordinates covering a world box, clamped to the grid; false when they miss it.</summary>
