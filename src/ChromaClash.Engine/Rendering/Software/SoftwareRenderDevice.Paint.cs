@@ -253,23 +253,21 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>
-    /// Marks, for each column of row <paramref name="y"/> of a float image, whether rows
-    /// y − <paramref name="radius"/> .. y + <paramref name="radius"/> hold a covered texel there. The
-    /// marks sit <paramref name="radius"/> places to the right (<paramref name="near"/> is
-    /// <paramref name="w"/> + 2 · radius long, its ends left false), so <see cref="HasCoveredNeighbour(ReadOnlySpan{bool}, int)"/>
-    /// can read a column and its neighbours without bounds checks.
+    /// Marks, for each column of row <paramref name="y"/> of a float image, whether rows y − 1 .. y + 1
+    /// hold a covered texel there. The marks sit one place to the right (<paramref name="near"/> is
+    /// <paramref name="w"/> + 2 long, its two ends left false), so <see cref="HasCoveredNeighbour"/>
+    /// can read a column and both its neighbours without bounds checks.
     /// </summary>
-    internal static void MarkCoveredNear(float[] s, int w, int h, int y, Span<bool> near, int radius = 1)
+    internal static void MarkCoveredNear(float[] s, int w, int h, int y, Span<bool> near)
     {
-        int top = Math.Max(0, y - radius), bottom = Math.Min(h - 1, y + radius);
         for (var x = 0; x < w; x++)
         {
             var covered = false;
-            for (var ny = top; ny <= bottom; ny++)
+            for (var ny = Math.Max(0, y - 1); ny <= Math.Min(h - 1, y + 1); ny++)
             {
                 covered |= s[(((ny * w) + x) * 4) + 3] > 0f;
             }
-            near[x + radius] = covered;
+            near[x + 1] = covered;
         }
     }
 
@@ -281,17 +279,62 @@ public sealed partial class SoftwareRenderDevice
     internal static bool HasCoveredNeighbour(ReadOnlySpan<bool> near, int x) => near[x] | near[x + 1] | near[x + 2];
 
     /// <summary>
-    /// Whether a covered texel may lie within <paramref name="radius"/> columns and rows of column
-    /// <paramref name="x"/> of the row marked with that radius. Without one, that many passes of
-    /// pass 2 in a row leave an empty texel empty.
+    /// Per texel of a float image (a pooled array; the caller returns it): 1 where a covered texel
+    /// lies within <paramref name="radius"/> columns and rows of it, else 0. Where it is 0,
+    /// <paramref name="radius"/> passes of pass 2 in a row leave an empty texel empty.
     /// </summary>
-    internal static bool HasCoveredNeighbour(ReadOnlySpan<bool> near, int x, int radius)
+    internal static byte[] CoveredWithin(float[] s, int w, int h, int radius)
     {
-        if (radius == 1)
+        var reach = TexelPool.Rent<byte>(w * h);
+        for (var i = 0; i < reach.Length; i++)
         {
-            return HasCoveredNeighbour(near, x);
+            reach[i] = s[(i * 4) + 3] > 0f ? (byte)1 : (byte)0;
         }
-        return near.Slice(x, (2 * radius) + 1).Contains(true);
+        // Widened along each row, then down the columns (a box is a row's run of a column's run).
+        var across = TexelPool.Rent<byte>(w * h);
+        for (var y = 0; y < h; y++)
+        {
+            var from = reach.AsSpan(y * w, w);
+            var to = across.AsSpan(y * w, w);
+            from.CopyTo(to);
+            for (var d = 1; d <= radius && d < w; d++)
+            {
+                Or(to[..(w - d)], from[d..]);
+                Or(to[d..], from[..(w - d)]);
+            }
+        }
+        for (var y = 0; y < h; y++)
+        {
+            var to = reach.AsSpan(y * w, w);
+            across.AsSpan(y * w, w).CopyTo(to);
+            for (var d = 1; d <= radius; d++)
+            {
+                if (y - d >= 0)
+                {
+                    Or(to, across.AsSpan((y - d) * w, w));
+                }
+                if (y + d < h)
+                {
+                    Or(to, across.AsSpan((y + d) * w, w));
+                }
+            }
+        }
+        TexelPool.Return(across);
+        return reach;
+    }
+
+    /// <summary><paramref name="into"/>[i] |= <paramref name="from"/>[i], a vector at a time.</summary>
+    private static void Or(Span<byte> into, ReadOnlySpan<byte> from)
+    {
+        var i = 0;
+        for (; i + Vector<byte>.Count <= into.Length; i += Vector<byte>.Count)
+        {
+            (new Vector<byte>(into[i..]) | new Vector<byte>(from[i..])).CopyTo(into[i..]);
+        }
+        for (; i < into.Length; i++)
+        {
+            into[i] |= from[i];
+        }
     }
 
     /// <summary>What pass 2 reads of a float image: its texels as they are.</summary>

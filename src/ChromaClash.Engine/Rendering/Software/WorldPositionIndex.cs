@@ -179,7 +179,8 @@ internal sealed class WorldPositionIndex
         }
         // One scan of the image lists the covered texels and finds their bounds; the grid is sized
         // from those, and the positions are read again from the image (in the same order) when
-        // the entries are sorted into cells, so no copy of them is made in between.
+        // the entries are sorted into cells, so no copy of them is made in between (only of the
+        // few the filters fill, which would otherwise be filtered again).
         // Scratch as large as the paint texture, freed at the end of the build.
         var texelScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
         var sourceScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
@@ -197,6 +198,7 @@ internal sealed class WorldPositionIndex
         TexelPool.Return(texelScratch);
         TexelPool.Return(sourceScratch);
         TexelPool.Return(cellScratch);
+        image.Return();
         return index;
     }
 
@@ -210,18 +212,37 @@ internal sealed class WorldPositionIndex
 
     /// <summary>
     /// The positions of a float capture as the index reads them: as they are, or as the position
-    /// filter leaves them after <c>filters</c> passes.
+    /// filter leaves them after <c>filters</c> passes. The positions the filters fill are worked
+    /// out once, by the scan, and kept in entry order for the passes that read the entries again.
     /// </summary>
-    private sealed class Texels(SoftwareImage image, int filters)
+    private sealed class Texels
     {
-        private readonly float[] _src = image.floats![0];
-        private readonly int _width = image.width;
-        private readonly int _height = image.height;
+        private readonly float[] _src;
+        private readonly int _width;
+        private readonly int _height;
+        private readonly int _filters;
 
-        // Per column of the image row last prepared (shifted by `filters`, false at both ends):
-        // whether that row or one up to `filters` rows away is covered there.
-        private bool[]? _near;
-        private int _nearRow = -1;
+        // Per texel (filtering only): whether a covered texel lies within `filters` columns and rows,
+        // so the filters may fill it. Most empty texels have none: no neighbour needs looking at.
+        private readonly byte[] _reach = [];
+
+        // The positions the filters filled, in the order of the entries they belong to, and how
+        // far a pass over the entries has read them.
+        private Vector3[] _filled = [];
+        private int _filledCount;
+        private int _filledRead;
+
+        public Texels(SoftwareImage image, int filters)
+        {
+            _src = image.floats![0];
+            _width = image.width;
+            _height = image.height;
+            _filters = filters;
+            if (filters > 0)
+            {
+                _reach = SoftwareRenderDevice.CoveredWithin(_src, _width, _height, filters);
+            }
+        }
 
         /// <summary>
         /// Lists the covered texels of one row of paint texels (paint texel <paramref name="firstTexel"/>
@@ -231,7 +252,7 @@ internal sealed class WorldPositionIndex
         public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, ref Found found)
         {
             var src = _src;
-            var filtered = filters > 0;
+            var filtered = _filters > 0;
             var row = imageRow * _width;
             var (n, min, max) = (found.count, found.min, found.max);
             for (var x = 0; x < columns.Length; x++)
@@ -241,11 +262,12 @@ internal sealed class WorldPositionIndex
                 Vector3 p;
                 if (filtered && !(texel.W > 0f))
                 {
-                    // An empty texel the filter may fill from its neighbours (only along the layout's seams).
-                    if (!FilledInRow(columns[x], imageRow, out p))
+                    // An empty texel the filters may fill from its neighbours (only along the layout's seams).
+                    if (_reach[source] == 0 || !Filled(columns[x], imageRow, out p))
                     {
                         continue;
                     }
+                    Keep(p);
                 }
                 else if (texel.W <= 0f)
                 {
@@ -264,63 +286,54 @@ internal sealed class WorldPositionIndex
             (found.count, found.min, found.max) = (n, min, max);
         }
 
-        /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
+        /// <summary>Starts a pass over the entries, in the order the scan found them.</summary>
+        public void Rewind() => _filledRead = 0;
+
+        /// <summary>The position of the pass's next entry, at image texel <paramref name="source"/>.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector3 Position(int source)
+        public Vector3 Next(int source)
         {
             var texel = Read(_src, source);
-            if (filters > 0 && !(texel.W > 0f))
+            if (_filters > 0 && !(texel.W > 0f))
             {
-                return FilledPosition(source);
+                return _filled[_filledRead++];
             }
             return new Vector3(texel.X, texel.Y, texel.Z);
+        }
+
+        /// <summary>Hands the scratch arrays back to the pool.</summary>
+        public void Return()
+        {
+            TexelPool.Return(_reach);
+            TexelPool.Return(_filled);
+            _filled = [];
         }
 
         /// <summary>The four floats of texel <paramref name="source"/> in one load.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static Vector4 Read(float[] src, int source) => new(src.AsSpan(source * 4, 4));
 
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private Vector3 FilledPosition(int source)
+        private void Keep(Vector3 p)
         {
-            Filled(source % _width, source / _width, out var p);
-            return p;
+            if (_filledCount == _filled.Length)
+            {
+                var grown = TexelPool.Rent<Vector3>(Math.Max(4096, _filled.Length * 2));
+                _filled.AsSpan(0, _filledCount).CopyTo(grown);
+                TexelPool.Return(_filled);
+                _filled = grown;
+            }
+            _filled[_filledCount++] = p;
         }
 
-        /// <summary>
-        /// Whether the filters fill the empty texel (x, y), and with what position. Most empty
-        /// texels have no covered texel within reach at all: those are answered from the row's marks.
-        /// </summary>
-        private bool FilledInRow(int x, int y, out Vector3 position)
-        {
-            if (_nearRow != y)
-            {
-                MarkRow(y);
-            }
-            if (!SoftwareRenderDevice.HasCoveredNeighbour(_near!, x, filters))
-            {
-                position = default;
-                return false;
-            }
-            return Filled(x, y, out position);
-        }
-
+        /// <summary>Whether the filters fill the empty texel (x, y), and with what position.</summary>
         private bool Filled(int x, int y, out Vector3 position)
         {
             // What the passes leave at (x, y): each keeps the texels covered before it and fills
             // the empty ones beside them from what the pass before left.
             var once = new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>(new(_src, _width, _height));
-            var v = filters == 1 ? once.At(x, y) : new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>>(once).At(x, y);
+            var v = _filters == 1 ? once.At(x, y) : new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>>(once).At(x, y);
             position = new Vector3(v.X, v.Y, v.Z);
             return !(v.W <= 0f);
-        }
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private void MarkRow(int y)
-        {
-            _near ??= new bool[_width + (2 * filters)];
-            SoftwareRenderDevice.MarkCoveredNear(_src, _width, _height, y, _near, filters);
-            _nearRow = y;
         }
     }
 
@@ -382,9 +395,10 @@ internal sealed class WorldPositionIndex
     private void CountCells(ReadOnlySpan<int> sources, Texels src, Span<int> cellOf, Span<int> counts)
     {
         var grid = new Grid(this);
+        src.Rewind();
         for (var i = 0; i < sources.Length; i++)
         {
-            var c = grid.CellOf(src.Position(sources[i]));
+            var c = grid.CellOf(src.Next(sources[i]));
             cellOf[i] = c;
             counts[c + 1]++;
         }
@@ -398,11 +412,12 @@ internal sealed class WorldPositionIndex
         var px = _positionX!.span;
         var py = _positionY!.span;
         var pz = _positionZ!.span;
+        src.Rewind();
         for (var i = 0; i < sources.Length; i++)
         {
             var to = fill[cellOf[i]]++;
             var s = sources[i];
-            var p = src.Position(s);
+            var p = src.Next(s);
             t[to] = texels[i];
             source[to] = s;
             px[to] = p.X;
