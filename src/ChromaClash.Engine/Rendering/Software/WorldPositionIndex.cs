@@ -177,27 +177,30 @@ internal sealed class WorldPositionIndex
         {
             columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
         }
-        // One scan of the image lists the covered texels and finds their bounds; the grid is sized
-        // from those, and the positions are read again from the image (in the same order) when
-        // the entries are sorted into cells, so no copy of them is made in between (only of the
-        // few the filters fill, which would otherwise be filtered again).
-        // Scratch as large as the paint texture, freed at the end of the build.
+        // One scan of the image lists the covered texels, their positions and their bounds; the
+        // grid is sized from those, and the entries are then sorted into cells from that list: two
+        // passes over a compact list instead of two more over the whole image (and the few
+        // positions the filters fill are worked out once). Scratch as large as the paint texture,
+        // from the pool, so the next build finds it again.
         var texelScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
         var sourceScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
         var cellScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
+        var positionScratch = TexelPool.Rent<Vector3>(paintWidth * paintHeight);
         var texels = texelScratch.AsSpan();
         var sources = sourceScratch.AsSpan();
+        var positions = positionScratch.AsSpan();
         var found = new Found(new Vector3(float.MaxValue), new Vector3(float.MinValue));
         for (var y = 0; y < paintHeight; y++)
         {
             var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
-            image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, ref found);
+            image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, positions, ref found);
         }
-        index.Fill(found.count, texels, sources, cellScratch, image, found.min, found.max);
+        index.Fill(found.count, texels, sources, positions, cellScratch, found.min, found.max);
         TexelPool.Return(columns);
         TexelPool.Return(texelScratch);
         TexelPool.Return(sourceScratch);
         TexelPool.Return(cellScratch);
+        TexelPool.Return(positionScratch);
         image.Return();
         return index;
     }
@@ -212,8 +215,7 @@ internal sealed class WorldPositionIndex
 
     /// <summary>
     /// The positions of a float capture as the index reads them: as they are, or as the position
-    /// filter leaves them after <c>filters</c> passes. The positions the filters fill are worked
-    /// out once, by the scan, and kept in entry order for the passes that read the entries again.
+    /// filter leaves them after <c>filters</c> passes.
     /// </summary>
     private sealed class Texels
     {
@@ -225,12 +227,6 @@ internal sealed class WorldPositionIndex
         // Per texel (filtering only): whether a covered texel lies within `filters` columns and rows,
         // so the filters may fill it. Most empty texels have none: no neighbour needs looking at.
         private readonly byte[] _reach = [];
-
-        // The positions the filters filled, in the order of the entries they belong to, and how
-        // far a pass over the entries has read them.
-        private Vector3[] _filled = [];
-        private int _filledCount;
-        private int _filledRead;
 
         public Texels(SoftwareImage image, int filters)
         {
@@ -249,7 +245,7 @@ internal sealed class WorldPositionIndex
         /// + x reads image texel (<paramref name="columns"/>[x], <paramref name="imageRow"/>)) after
         /// those already found, widening their bounds. A loop of its own, so its few values stay in registers.
         /// </summary>
-        public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, ref Found found)
+        public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, Span<Vector3> positions, ref Found found)
         {
             var src = _src;
             var filtered = _filters > 0;
@@ -267,7 +263,6 @@ internal sealed class WorldPositionIndex
                     {
                         continue;
                     }
-                    Keep(p);
                 }
                 else if (texel.W <= 0f)
                 {
@@ -281,51 +276,25 @@ internal sealed class WorldPositionIndex
                 max = Vector3.Max(max, p);
                 texels[n] = firstTexel + x;
                 sources[n] = source;
+                positions[n] = p;
                 n++;
             }
             (found.count, found.min, found.max) = (n, min, max);
-        }
-
-        /// <summary>Starts a pass over the entries, in the order the scan found them.</summary>
-        public void Rewind() => _filledRead = 0;
-
-        /// <summary>The position of the pass's next entry, at image texel <paramref name="source"/>.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector3 Next(int source)
-        {
-            var texel = Read(_src, source);
-            if (_filters > 0 && !(texel.W > 0f))
-            {
-                return _filled[_filledRead++];
-            }
-            return new Vector3(texel.X, texel.Y, texel.Z);
         }
 
         /// <summary>Hands the scratch arrays back to the pool.</summary>
         public void Return()
         {
             TexelPool.Return(_reach);
-            TexelPool.Return(_filled);
-            _filled = [];
         }
 
         /// <summary>The four floats of texel <paramref name="source"/> in one load.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static Vector4 Read(float[] src, int source) => new(src.AsSpan(source * 4, 4));
 
-        private void Keep(Vector3 p)
-        {
-            if (_filledCount == _filled.Length)
-            {
-                var grown = TexelPool.Rent<Vector3>(Math.Max(4096, _filled.Length * 2));
-                _filled.AsSpan(0, _filledCount).CopyTo(grown);
-                TexelPool.Return(_filled);
-                _filled = grown;
-            }
-            _filled[_filledCount++] = p;
-        }
-
         /// <summary>Whether the filters fill the empty texel (x, y), and with what position.</summary>
+        /// <remarks>Kept out of the scan's loop: inlined there, it would push the loop's values out of registers.</remarks>
+        [MethodImpl(MethodImplOptions.NoInlining)]
         private bool Filled(int x, int y, out Vector3 position)
         {
             // What the passes leave at (x, y): each keeps the texels covered before it and fills
@@ -341,7 +310,7 @@ internal sealed class WorldPositionIndex
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Span<int> cellOf, Texels src, Vector3 min, Vector3 max)
+    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, Span<int> cellOf, Vector3 min, Vector3 max)
     {
         count = n;
         if (n == 0)
@@ -375,7 +344,7 @@ internal sealed class WorldPositionIndex
         var cells = nx * ny * nz;
         _cellStart = new NativeBuffer<int>(cells + 1);
         var start = _cellStart.span;
-        CountCells(sources[..n], src, cellOf, start);
+        CountCells(positions[..n], cellOf, start);
         for (var c = 0; c < cells; c++)
         {
             start[c + 1] += start[c];
@@ -388,38 +357,35 @@ internal sealed class WorldPositionIndex
         _positionX = new NativeBuffer<float>(n + Padding);
         _positionY = new NativeBuffer<float>(n + Padding);
         _positionZ = new NativeBuffer<float>(n + Padding);
-        Place(texels[..n], sources[..n], src, cellOf, fill);
+        Place(texels[..n], sources[..n], positions[..n], cellOf, fill);
     }
 
     /// <summary>Each entry's cell, and (one place on) how many entries each cell holds.</summary>
-    private void CountCells(ReadOnlySpan<int> sources, Texels src, Span<int> cellOf, Span<int> counts)
+    private void CountCells(ReadOnlySpan<Vector3> positions, Span<int> cellOf, Span<int> counts)
     {
         var grid = new Grid(this);
-        src.Rewind();
-        for (var i = 0; i < sources.Length; i++)
+        for (var i = 0; i < positions.Length; i++)
         {
-            var c = grid.CellOf(src.Next(sources[i]));
+            var c = grid.CellOf(positions[i]);
             cellOf[i] = c;
             counts[c + 1]++;
         }
     }
 
     /// <summary>Drops each entry at the next free place of its cell (<paramref name="fill"/>: those places).</summary>
-    private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Texels src, ReadOnlySpan<int> cellOf, Span<int> fill)
+    private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> cellOf, Span<int> fill)
     {
         var t = _texel!.span;
         var source = _source!.span;
         var px = _positionX!.span;
         var py = _positionY!.span;
         var pz = _positionZ!.span;
-        src.Rewind();
         for (var i = 0; i < sources.Length; i++)
         {
             var to = fill[cellOf[i]]++;
-            var s = sources[i];
-            var p = src.Next(s);
+            var p = positions[i];
             t[to] = texels[i];
-            source[to] = s;
+            source[to] = sources[i];
             px[to] = p.X;
             py[to] = p.Y;
             pz[to] = p.Z;
