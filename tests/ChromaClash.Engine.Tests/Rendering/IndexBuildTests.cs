@@ -142,9 +142,9 @@ public sealed class IndexBuildTests
         var tangent = RandomBytes(random, imageSize);
         var binormal = RandomBytes(random, imageSize);
 
-        var lazy = WorldPositionIndex.BuildOfFiltered(unfiltered, paintSize, paintSize, filters);
+        // The lazy build reads the normals while it sorts; the plain one afterwards.
+        var lazy = WorldPositionIndex.BuildOfFiltered(unfiltered, paintSize, paintSize, filters, tangent, binormal);
         var made = WorldPositionIndex.Build(filtered, paintSize, paintSize);
-        lazy.SetFacing(tangent, binormal);
         made.SetFacing(tangent, binormal);
 
         Assert.Equal(made.count, lazy.count);
@@ -155,7 +155,9 @@ public sealed class IndexBuildTests
         Assert.True(made.positionX[..made.count].SequenceEqual(lazy.positionX[..made.count]));
         Assert.True(made.positionY[..made.count].SequenceEqual(lazy.positionY[..made.count]));
         Assert.True(made.positionZ[..made.count].SequenceEqual(lazy.positionZ[..made.count]));
+        Assert.Equal(made.facingVersion, lazy.facingVersion);
         Assert.True(made.normal[..made.count].SequenceEqual(lazy.normal[..made.count]));
+        Assert.Contains(made.normal[..made.count].ToArray(), v => v != Vector3.Zero);
         // Each filter added entries: the seams' texels are in both.
         int Covering(SoftwareImage img) => Enumerable.Range(0, imageSize * imageSize).Count(t => img.floats![0][(t * 4) + 3] > 0f);
         Assert.True(paintSize != imageSize || made.count > Covering(unfiltered), $"{made.count} entries, {Covering(unfiltered)} covered texels");

@@ -223,10 +223,13 @@ public sealed partial class SoftwareRenderDevice
             unfiltered = from;
             filters++;
         }
+        // The facing captures first, so the filtered path reads the normals while it sorts the entries.
+        var tangent = key.tangent is null ? null : Realised(key.tangent);
+        var binormal = key.binormal is null ? null : Realised(key.binormal);
         if (filters > 0)
         {
             var captured = Realised(unfiltered);
-            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight, filters);
+            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight, filters, tangent, binormal);
             captured.Recycle();
         }
         else
@@ -235,8 +238,6 @@ public sealed partial class SoftwareRenderDevice
             index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
             position.Recycle();
         }
-        var tangent = key.tangent is null ? null : Realised(key.tangent);
-        var binormal = key.binormal is null ? null : Realised(key.binormal);
         index.SetFacing(tangent, binormal);
         tangent?.Recycle();
         binormal?.Recycle();

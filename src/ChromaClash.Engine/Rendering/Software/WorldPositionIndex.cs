@@ -86,7 +86,7 @@ internal sealed class WorldPositionIndex
     /// <summary>Reads each entry's normal from the tangent and binormal captures (null: none known).</summary>
     public void SetFacing(SoftwareImage? tangent, SoftwareImage? binormal)
     {
-        var version = tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
+        var version = FacingVersion(tangent, binormal);
         if (version == facingVersion && normal.Length >= count)
         {
             return;
@@ -100,18 +100,13 @@ internal sealed class WorldPositionIndex
         }
         var normals = _normal.span;
         var sources = Values(_source);
-        if (!tangent.isFloat && !binormal.isFloat && tangent.width == binormal.width)
+        if (SameBytes(tangent, binormal))
         {
-            // Both 8-bit and of one width: a source texel is at the same place in both, read as
-            // SoftwareImage.Read reads it (each byte · 1/255).
             var tb = tangent.bytes![0];
             var bb = binormal.bytes![0];
             for (var i = 0; i < count; i++)
             {
-                var at = sources[i] * 4;
-                var t = new Vector4(tb[at], tb[at + 1], tb[at + 2], tb[at + 3]) * (1f / 255f);
-                var b = new Vector4(bb[at], bb[at + 1], bb[at + 2], bb[at + 3]) * (1f / 255f);
-                normals[i] = PaintPassMath.Normal(t, b);
+                normals[i] = NormalOfBytes(tb, bb, sources[i]);
             }
             return;
         }
@@ -121,6 +116,23 @@ internal sealed class WorldPositionIndex
             int x = s % tangent.width, y = s / tangent.width;
             normals[i] = PaintPassMath.Normal(tangent.Read(x, y), binormal.Read(x, y));
         }
+    }
+
+    private static long FacingVersion(SoftwareImage? tangent, SoftwareImage? binormal) =>
+        tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
+
+    /// <summary>Both 8-bit and of one width: a source texel is at the same place in both.</summary>
+    private static bool SameBytes(SoftwareImage tangent, SoftwareImage binormal) =>
+        !tangent.isFloat && !binormal.isFloat && tangent.width == binormal.width;
+
+    /// <summary>The normal at texel <paramref name="source"/> of 8-bit captures, read as SoftwareImage.Read reads them (each byte · 1/255).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 NormalOfBytes(byte[] tb, byte[] bb, int source)
+    {
+        var at = source * 4;
+        var t = new Vector4(tb[at], tb[at + 1], tb[at + 2], tb[at + 3]) * (1f / 255f);
+        var b = new Vector4(bb[at], bb[at + 1], bb[at + 2], bb[at + 3]) * (1f / 255f);
+        return PaintPassMath.Normal(t, b);
     }
 
     public int count { get; private set; }
@@ -153,19 +165,23 @@ internal sealed class WorldPositionIndex
     /// The index <see cref="Build"/> makes of the position filter's output of <paramref name="unfiltered"/>
     /// (a float capture; the filter keeps its size), applied once or twice (<paramref name="filters"/>),
     /// without making those images: covered texels are the capture's own, and the few empty ones a
-    /// paint texel lands on are filtered where they are read.
+    /// paint texel lands on are filtered where they are read. With 8-bit tangent and binormal
+    /// captures of one width, the normals are read as the entries are sorted into cells (texel
+    /// by texel, in the captures' order), as <see cref="SetFacing"/> would read them afterwards.
     /// </summary>
-    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight, int filters = 1)
+    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight, int filters = 1,
+        SoftwareImage? tangent = null, SoftwareImage? binormal = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(filters, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(filters, MaxLazyFilters);
-        return BuildFrom(unfiltered, paintWidth, paintHeight, filters);
+        return BuildFrom(unfiltered, paintWidth, paintHeight, filters, tangent, binormal);
     }
 
     /// <summary>The most position filters in a row an index is built through without making their images.</summary>
     public const int MaxLazyFilters = 2;
 
-    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, int filters)
+    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, int filters,
+        SoftwareImage? tangent = null, SoftwareImage? binormal = null)
     {
         var index = new WorldPositionIndex(worldPos.version, paintWidth, paintHeight);
         var image = new Texels(worldPos, filters);
@@ -195,7 +211,7 @@ internal sealed class WorldPositionIndex
             var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
             image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, positions, ref found);
         }
-        index.Fill(found.count, texels, sources, positions, cellScratch, found.min, found.max);
+        index.Fill(found.count, texels, sources, positions, cellScratch, found.min, found.max, tangent, binormal);
         TexelPool.Return(columns);
         TexelPool.Return(texelScratch);
         TexelPool.Return(sourceScratch);
@@ -310,7 +326,8 @@ internal sealed class WorldPositionIndex
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, Span<int> cellOf, Vector3 min, Vector3 max)
+    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, Span<int> cellOf, Vector3 min, Vector3 max,
+        SoftwareImage? tangent, SoftwareImage? binormal)
     {
         count = n;
         if (n == 0)
@@ -357,7 +374,14 @@ internal sealed class WorldPositionIndex
         _positionX = new NativeBuffer<float>(n + Padding);
         _positionY = new NativeBuffer<float>(n + Padding);
         _positionZ = new NativeBuffer<float>(n + Padding);
-        Place(texels[..n], sources[..n], positions[..n], cellOf, fill);
+        if (tangent is not null && binormal is not null && SameBytes(tangent, binormal))
+        {
+            _normal = new NativeBuffer<Vector3>(n);
+            facingVersion = FacingVersion(tangent, binormal);
+            Place(texels[..n], sources[..n], positions[..n], cellOf, fill, tangent.bytes![0], binormal.bytes![0]);
+            return;
+        }
+        Place(texels[..n], sources[..n], positions[..n], cellOf, fill, null, null);
     }
 
     /// <summary>Each entry's cell, and (one place on) how many entries each cell holds.</summary>
@@ -373,8 +397,10 @@ internal sealed class WorldPositionIndex
     }
 
     /// <summary>Drops each entry at the next free place of its cell (<paramref name="fill"/>: those places).</summary>
-    private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> cellOf, Span<int> fill)
+    private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> cellOf, Span<int> fill,
+        byte[]? tangent, byte[]? binormal)
     {
+        var normals = Values(_normal);
         var t = _texel!.span;
         var source = _source!.span;
         var px = _positionX!.span;
@@ -386,6 +412,10 @@ internal sealed class WorldPositionIndex
             var p = positions[i];
             t[to] = texels[i];
             source[to] = sources[i];
+            if (tangent is not null)
+            {
+                normals[to] = NormalOfBytes(tangent, binormal!, sources[i]);
+            }
             px[to] = p.X;
             py[to] = p.Y;
             pz[to] = p.Z;
