@@ -193,8 +193,8 @@ internal sealed class WorldPositionIndex
         {
             columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
         }
-        // One scan of the image lists the covered texels, their positions and their bounds; the
-        // grid is sized from those, and the entries are then sorted into cells from that list: two
+        // One scan of the image lists the covered texels and their positions; the grid is sized
+        // from their bounds, and the entries are then sorted into cells from that list: two
         // passes over a compact list instead of two more over the whole image (and the few
         // positions the filters fill are worked out once). Scratch as large as the paint texture,
         // from the pool, so the next build finds it again.
@@ -205,13 +205,14 @@ internal sealed class WorldPositionIndex
         var texels = texelScratch.AsSpan();
         var sources = sourceScratch.AsSpan();
         var positions = positionScratch.AsSpan();
-        var found = new Found(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        var found = 0;
         for (var y = 0; y < paintHeight; y++)
         {
             var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
             image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, positions, ref found);
         }
-        index.Fill(found.count, texels, sources, positions, cellScratch, found.min, found.max, tangent, binormal);
+        var (min, max) = Bounds(positions[..found]);
+        index.Fill(found, texels, sources, positions, cellScratch, min, max, tangent, binormal);
         TexelPool.Return(columns);
         TexelPool.Return(texelScratch);
         TexelPool.Return(sourceScratch);
@@ -221,12 +222,31 @@ internal sealed class WorldPositionIndex
         return index;
     }
 
-    /// <summary>What the scan has found so far: how many covered texels, and their bounds.</summary>
-    private struct Found(Vector3 min, Vector3 max)
+    /// <summary>The least and greatest of the positions, coordinate by coordinate.</summary>
+    private static (Vector3 min, Vector3 max) Bounds(ReadOnlySpan<Vector3> positions)
     {
-        public int count;
-        public Vector3 min = min;
-        public Vector3 max = max;
+        // Four running bounds side by side, so no comparison waits for the one before it. The
+        // least and the greatest of a set of positions are the same whatever the order they are taken in.
+        Vector3 min0 = new(float.MaxValue), min1 = min0, min2 = min0, min3 = min0;
+        Vector3 max0 = new(float.MinValue), max1 = max0, max2 = max0, max3 = max0;
+        var i = 0;
+        for (; i + 4 <= positions.Length; i += 4)
+        {
+            min0 = Vector3.Min(min0, positions[i]);
+            max0 = Vector3.Max(max0, positions[i]);
+            min1 = Vector3.Min(min1, positions[i + 1]);
+            max1 = Vector3.Max(max1, positions[i + 1]);
+            min2 = Vector3.Min(min2, positions[i + 2]);
+            max2 = Vector3.Max(max2, positions[i + 2]);
+            min3 = Vector3.Min(min3, positions[i + 3]);
+            max3 = Vector3.Max(max3, positions[i + 3]);
+        }
+        for (; i < positions.Length; i++)
+        {
+            min0 = Vector3.Min(min0, positions[i]);
+            max0 = Vector3.Max(max0, positions[i]);
+        }
+        return (Vector3.Min(Vector3.Min(min0, min1), Vector3.Min(min2, min3)), Vector3.Max(Vector3.Max(max0, max1), Vector3.Max(max2, max3)));
     }
 
     /// <summary>
@@ -259,14 +279,14 @@ internal sealed class WorldPositionIndex
         /// <summary>
         /// Lists the covered texels of one row of paint texels (paint texel <paramref name="firstTexel"/>
         /// + x reads image texel (<paramref name="columns"/>[x], <paramref name="imageRow"/>)) after
-        /// those already found, widening their bounds. A loop of its own, so its few values stay in registers.
+        /// those already found (<paramref name="found"/> of them). A loop of its own, so its few values stay in registers.
         /// </summary>
-        public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, Span<Vector3> positions, ref Found found)
+        public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, Span<Vector3> positions, ref int found)
         {
             var src = _src;
             var filtered = _filters > 0;
             var row = imageRow * _width;
-            var (n, min, max) = (found.count, found.min, found.max);
+            var n = found;
             for (var x = 0; x < columns.Length; x++)
             {
                 var source = row + columns[x];
@@ -288,14 +308,12 @@ internal sealed class WorldPositionIndex
                 {
                     p = new Vector3(texel.X, texel.Y, texel.Z);
                 }
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
                 texels[n] = firstTexel + x;
                 sources[n] = source;
                 positions[n] = p;
                 n++;
             }
-            (found.count, found.min, found.max) = (n, min, max);
+            found = n;
         }
 
         /// <summary>Hands the scratch arrays back to the pool.</summary>
