@@ -324,6 +324,8 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary><paramref name="into"/>[i] |= <paramref name="from"/>[i], a vector at a time.</summary>
+    /// <remarks>Called a few times a row, in an arena's first match: compiled optimised from its first call (see WorldPositionIndex.Texels).</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Or(Span<byte> into, ReadOnlySpan<byte> from)
     {
         var i = 0;
@@ -365,6 +367,7 @@ public sealed partial class SoftwareRenderDevice
 
         public int height => source.height;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Vector4 At(int x, int y)
         {
             var texel = source.At(x, y);
@@ -379,6 +382,8 @@ public sealed partial class SoftwareRenderDevice
     internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y) => FilteredEmptyTexel(new FloatTexels(s, w, h), x, y);
 
     /// <inheritdoc cref="FilteredEmptyTexel(float[], int, int, int, int)"/>
+    /// <remarks>Called once a seam texel, in an arena's first match: compiled optimised from its first call (see WorldPositionIndex.Texels).</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector4 FilteredEmptyTexel<T>(T s, int x, int y) where T : struct, ITexels
     {
         int w = s.width, h = s.height;

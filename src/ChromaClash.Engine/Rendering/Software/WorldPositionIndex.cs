@@ -253,6 +253,11 @@ internal sealed class WorldPositionIndex
     /// The positions of a float capture as the index reads them: as they are, or as the position
     /// filter leaves them after <c>filters</c> passes.
     /// </summary>
+    /// <remarks>
+    /// The scan is called once a row and the filters once a seam texel, thousands of times in an
+    /// arena's first match, when the runtime is still busy compiling and leaves such methods
+    /// unoptimised for a while: they are compiled optimised from their first call instead.
+    /// </remarks>
     private sealed class Texels
     {
         private readonly float[] _src;
@@ -281,6 +286,7 @@ internal sealed class WorldPositionIndex
         /// + x reads image texel (<paramref name="columns"/>[x], <paramref name="imageRow"/>)) after
         /// those already found (<paramref name="found"/> of them). A loop of its own, so its few values stay in registers.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] // see the class's remarks
         public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, Span<Vector3> positions, ref int found)
         {
             var src = _src;
@@ -328,7 +334,7 @@ internal sealed class WorldPositionIndex
 
         /// <summary>Whether the filters fill the empty texel (x, y), and with what position.</summary>
         /// <remarks>Kept out of the scan's loop: inlined there, it would push the loop's values out of registers.</remarks>
-        [MethodImpl(MethodImplOptions.NoInlining)]
+        [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
         private bool Filled(int x, int y, out Vector3 position)
         {
             // What the passes leave at (x, y): each keeps the texels covered before it and fills
