@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace ChromaClash.Engine.Rendering.Software;
 
@@ -414,6 +415,128 @@ public sealed partial class SoftwareRenderDevice
         return n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
     }
 
+    /// <summary>Rows of 8-bit texels whose sums still fit a 16-bit number in every channel.</summary>
+    private const int MaxRowsSummedAsShorts = ushort.MaxValue / byte.MaxValue;
+
+    /// <summary>
+    /// Pass 3 between 8-bit images, the source the larger: integer sums of each box of
+    /// <paramref name="rx"/> × <paramref name="ry"/> texels, rounded to nearest (what the float
+    /// mean rounds to). The reference of <see cref="ReduceBytes"/>.
+    /// </summary>
+    internal static void ReduceBytesPlain(SoftwareImage src, SoftwareImage dst, int rx, int ry)
+    {
+        var sb = src.bytes![0];
+        var db = dst.bytes![0];
+        var n = rx * ry;
+        for (var y = 0; y < dst.height; y++)
+        {
+            for (var x = 0; x < dst.width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (var j = 0; j < ry; j++)
+                {
+                    var texels = sb.AsSpan(((((y * ry) + j) * src.width) + (x * rx)) * 4, rx * 4);
+                    for (var i = 0; i + 3 < texels.Length; i += 4)
+                    {
+                        r += texels[i];
+                        g += texels[i + 1];
+                        b += texels[i + 2];
+                        a += texels[i + 3];
+                    }
+                }
+                var o = ((y * dst.width) + x) * 4;
+                db[o] = (byte)((r + (n / 2)) / n);
+                db[o + 1] = (byte)((g + (n / 2)) / n);
+                db[o + 2] = (byte)((b + (n / 2)) / n);
+                db[o + 3] = (byte)((a + (n / 2)) / n);
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ReduceBytesPlain"/> with the same sums taken in another order: a destination row's
+    /// source rows are first added down the columns, a vector of bytes at a time into 16-bit sums
+    /// (at most <see cref="MaxRowsSummedAsShorts"/> rows), then each box's columns are added.
+    /// </summary>
+    internal static void ReduceBytes(SoftwareImage src, SoftwareImage dst, int rx, int ry)
+    {
+        var sb = src.bytes![0];
+        var db = dst.bytes![0];
+        var n = rx * ry;
+        var rowBytes = src.width * 4;
+        // A 1024-texel row's sums fit the stack; the tally runs this during play, so it makes no garbage.
+        var columns = rowBytes <= 8192 ? stackalloc ushort[rowBytes] : new ushort[rowBytes];
+        for (var y = 0; y < dst.height; y++)
+        {
+            columns.Clear();
+            for (var j = 0; j < ry; j++)
+            {
+                AddWidened(columns, sb.AsSpan((((y * ry) + j) * rowBytes), rowBytes));
+            }
+            for (var x = 0; x < dst.width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                var box = columns.Slice(x * rx * 4, rx * 4);
+                for (var i = 0; i + 3 < box.Length; i += 4)
+                {
+                    r += box[i];
+                    g += box[i + 1];
+                    b += box[i + 2];
+                    a += box[i + 3];
+                }
+                var o = ((y * dst.width) + x) * 4;
+                db[o] = (byte)((r + (n / 2)) / n);
+                db[o + 1] = (byte)((g + (n / 2)) / n);
+                db[o + 2] = (byte)((b + (n / 2)) / n);
+                db[o + 3] = (byte)((a + (n / 2)) / n);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pass 3 between 8-bit images where the source is not larger both ways (the small surfaces'
+    /// paint tallied at 256²): each destination texel is the source texel SamplePoint picks for its
+    /// centre, copied as it is (reading it as floats and writing it back gives the same bytes).
+    /// </summary>
+    internal static void NearestBytes(SoftwareImage src, SoftwareImage dst)
+    {
+        var sb = MemoryMarshal.Cast<byte, uint>(src.bytes![0].AsSpan());
+        var db = MemoryMarshal.Cast<byte, uint>(dst.bytes![0].AsSpan());
+        Span<int> columns = dst.width <= 4096 ? stackalloc int[dst.width] : new int[dst.width];
+        for (var x = 0; x < dst.width; x++)
+        {
+            columns[x] = Math.Clamp((int)MathF.Floor((x + 0.5f) / dst.width * src.width), 0, src.width - 1);
+        }
+        for (var y = 0; y < dst.height; y++)
+        {
+            var row = Math.Clamp((int)MathF.Floor((y + 0.5f) / dst.height * src.height), 0, src.height - 1) * src.width;
+            var to = db.Slice(y * dst.width, dst.width);
+            for (var x = 0; x < to.Length; x++)
+            {
+                to[x] = sb[row + columns[x]];
+            }
+        }
+    }
+
+    /// <summary><paramref name="sums"/>[i] += <paramref name="bytes"/>[i], a vector of bytes at a time.</summary>
+    /// <remarks>Called once a source row of every tally: compiled optimised from its first call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddWidened(Span<ushort> sums, ReadOnlySpan<byte> bytes)
+    {
+        var i = 0;
+        var half = Vector<ushort>.Count;
+        for (; i + Vector<byte>.Count <= bytes.Length; i += Vector<byte>.Count)
+        {
+            Vector.Widen(new Vector<byte>(bytes[i..]), out var low, out var high);
+            (new Vector<ushort>(sums[i..]) + low).CopyTo(sums[i..]);
+            (new Vector<ushort>(sums[(i + half)..]) + high).CopyTo(sums[(i + half)..]);
+        }
+        for (; i < bytes.Length; i++)
+        {
+            sums[i] += bytes[i];
+        }
+    }
+
     /// <summary>
     /// Pass 3: each destination texel holds the mean paint of the source texels under it (a
     /// box filter when the source is larger, the nearest texel when it is smaller), values as
@@ -431,33 +554,19 @@ public sealed partial class SoftwareRenderDevice
         var inv = 1f / (rx * ry);
         if (!src.isFloat && !dst.isFloat && src.width >= dst.width && src.height >= dst.height)
         {
-            // Integer sums of the 8-bit texels, rounded to nearest: what the float mean rounds to.
-            var sb = src.bytes![0];
-            var db = dst.bytes![0];
-            var n = rx * ry;
-            for (var y = 0; y < dst.height; y++)
+            if (ry <= MaxRowsSummedAsShorts)
             {
-                for (var x = 0; x < dst.width; x++)
-                {
-                    int r = 0, g = 0, b = 0, a = 0;
-                    for (var j = 0; j < ry; j++)
-                    {
-                        var texels = sb.AsSpan(((((y * ry) + j) * src.width) + (x * rx)) * 4, rx * 4);
-                        for (var i = 0; i + 3 < texels.Length; i += 4)
-                        {
-                            r += texels[i];
-                            g += texels[i + 1];
-                            b += texels[i + 2];
-                            a += texels[i + 3];
-                        }
-                    }
-                    var o = ((y * dst.width) + x) * 4;
-                    db[o] = (byte)((r + (n / 2)) / n);
-                    db[o + 1] = (byte)((g + (n / 2)) / n);
-                    db[o + 2] = (byte)((b + (n / 2)) / n);
-                    db[o + 3] = (byte)((a + (n / 2)) / n);
-                }
+                ReduceBytes(src, dst, rx, ry);
             }
+            else
+            {
+                ReduceBytesPlain(src, dst, rx, ry);
+            }
+            return;
+        }
+        if (!src.isFloat && !dst.isFloat)
+        {
+            NearestBytes(src, dst);
             return;
         }
         for (var y = 0; y < dst.height; y++)
