@@ -158,6 +158,10 @@ public sealed class IndexBuildTests
         Assert.Equal(made.facingVersion, lazy.facingVersion);
         Assert.True(made.normal[..made.count].SequenceEqual(lazy.normal[..made.count]));
         Assert.Contains(made.normal[..made.count].ToArray(), v => v != Vector3.Zero);
+        // It keeps no source texels: normals of other captures are refused, not read from nowhere.
+        var other = RandomBytes(random, imageSize);
+        other.MarkWritten();
+        Assert.Throws<InvalidOperationException>(() => lazy.SetFacing(other, binormal));
         // Each filter added entries: the seams' texels are in both.
         int Covering(SoftwareImage img) => Enumerable.Range(0, imageSize * imageSize).Count(t => img.floats![0][(t * 4) + 3] > 0f);
         Assert.True(paintSize != imageSize || made.count > Covering(unfiltered), $"{made.count} entries, {Covering(unfiltered)} covered texels");

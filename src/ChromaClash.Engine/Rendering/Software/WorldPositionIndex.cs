@@ -57,7 +57,10 @@ internal sealed class WorldPositionIndex
     private NativeBuffer<float>? _positionZ;
     private NativeBuffer<Vector3>? _normal;
 
-    /// <summary>Index into the world-position texture of each entry (to read its normal later).</summary>
+    /// <summary>
+    /// Index into the world-position texture of each entry (to read its normal later); not kept by
+    /// an index that read its normals while it was built (the shared ones, whose captures never change).
+    /// </summary>
     private NativeBuffer<int>? _source;
 
     /// <summary>Entries of cell c are <c>cellStart[c] .. cellStart[c + 1] − 1</c>.</summary>
@@ -90,6 +93,10 @@ internal sealed class WorldPositionIndex
         if (version == facingVersion && normal.Length >= count)
         {
             return;
+        }
+        if (tangent is not null && binormal is not null && _source is null && count > 0)
+        {
+            throw new InvalidOperationException("This index read its normals while it was built and keeps no source texels to read others from.");
         }
         facingVersion = version;
         _normal?.Dispose();
@@ -394,7 +401,6 @@ internal sealed class WorldPositionIndex
         var fill = fillBuffer.span;
         start.CopyTo(fill);
         _texel = new NativeBuffer<int>(n);
-        _source = new NativeBuffer<int>(n);
         _positionX = new NativeBuffer<float>(n + Padding);
         _positionY = new NativeBuffer<float>(n + Padding);
         _positionZ = new NativeBuffer<float>(n + Padding);
@@ -405,6 +411,7 @@ internal sealed class WorldPositionIndex
             Place(texels[..n], sources[..n], positions[..n], cellOf, fill, tangent.bytes![0], binormal.bytes![0]);
             return;
         }
+        _source = new NativeBuffer<int>(n);
         Place(texels[..n], sources[..n], positions[..n], cellOf, fill, null, null);
     }
 
@@ -420,13 +427,16 @@ internal sealed class WorldPositionIndex
         }
     }
 
-    /// <summary>Drops each entry at the next free place of its cell (<paramref name="fill"/>: those places).</summary>
+    /// <summary>
+    /// Drops each entry at the next free place of its cell (<paramref name="fill"/>: those places),
+    /// with its normal when the captures are given, else with its source texel.
+    /// </summary>
     private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> cellOf, Span<int> fill,
         byte[]? tangent, byte[]? binormal)
     {
         var normals = Values(_normal);
         var t = _texel!.span;
-        var source = _source!.span;
+        var source = Values(_source);
         var px = _positionX!.span;
         var py = _positionY!.span;
         var pz = _positionZ!.span;
@@ -435,10 +445,13 @@ internal sealed class WorldPositionIndex
             var to = fill[cellOf[i]]++;
             var p = positions[i];
             t[to] = texels[i];
-            source[to] = sources[i];
             if (tangent is not null)
             {
                 normals[to] = NormalOfBytes(tangent, binormal!, sources[i]);
+            }
+            else
+            {
+                source[to] = sources[i];
             }
             px[to] = p.X;
             py[to] = p.Y;
