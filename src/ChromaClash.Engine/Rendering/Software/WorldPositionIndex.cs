@@ -204,14 +204,14 @@ internal sealed class WorldPositionIndex
         // from their bounds, and the entries are then sorted into cells from that list: two
         // passes over a compact list instead of two more over the whole image (and the few
         // positions the filters fill are worked out once). Scratch as large as the paint texture,
-        // from the pool, so the next build finds it again.
-        var texelScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
-        var sourceScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
-        var cellScratch = TexelPool.Rent<int>(paintWidth * paintHeight);
-        var positionScratch = TexelPool.Rent<Vector3>(paintWidth * paintHeight);
-        var texels = texelScratch.AsSpan();
-        var sources = sourceScratch.AsSpan();
-        var positions = positionScratch.AsSpan();
+        // freed at the end of the build (kept in the texel pool, it would stay with the process).
+        using var texelBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        using var sourceBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        using var cellBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        using var positionBuffer = new NativeBuffer<Vector3>(paintWidth * paintHeight);
+        var texels = texelBuffer.span;
+        var sources = sourceBuffer.span;
+        var positions = positionBuffer.span;
         var found = 0;
         for (var y = 0; y < paintHeight; y++)
         {
@@ -219,12 +219,8 @@ internal sealed class WorldPositionIndex
             image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, positions, ref found);
         }
         var (min, max) = Bounds(positions[..found]);
-        index.Fill(found, texels, sources, positions, cellScratch, min, max, tangent, binormal);
+        index.Fill(found, texels, sources, positions, cellBuffer.span, min, max, tangent, binormal);
         TexelPool.Return(columns);
-        TexelPool.Return(texelScratch);
-        TexelPool.Return(sourceScratch);
-        TexelPool.Return(cellScratch);
-        TexelPool.Return(positionScratch);
         image.Return();
         return index;
     }
