@@ -120,21 +120,31 @@ public sealed class IndexBuildTests
     }
 
     [Theory]
-    [InlineData(64, 64, 0.6)]
-    [InlineData(61, 90, 0.2)]
-    [InlineData(128, 64, 0.95)]
-    public void BuildOfFiltered_EqualsTheIndexOfTheFilteredImage(int imageSize, int paintSize, double covered)
+    [InlineData(64, 64, 0.6, 1)]
+    [InlineData(61, 90, 0.2, 1)]
+    [InlineData(128, 64, 0.95, 1)]
+    [InlineData(64, 64, 0.6, 2)]
+    [InlineData(61, 90, 0.2, 2)]
+    [InlineData(128, 64, 0.95, 2)]
+    [InlineData(45, 45, 0.05, 2)]
+    public void BuildOfFiltered_EqualsTheIndexOfTheFilteredImage(int imageSize, int paintSize, double covered, int filters)
     {
         var random = new Random(imageSize + paintSize);
         var unfiltered = RandomPositions(random, imageSize, imageSize, covered);
-        var filtered = new SoftwareImage(imageSize, imageSize, isFloat: true, mipCount: 1);
-        SoftwareRenderDevice.DilateFloats(unfiltered.floats![0], filtered.floats![0], imageSize, imageSize);
+        // The filter applied as the game applies it, pass after pass into a second image.
+        var filtered = unfiltered;
+        for (var pass = 0; pass < filters; pass++)
+        {
+            var next = new SoftwareImage(imageSize, imageSize, isFloat: true, mipCount: 1);
+            SoftwareRenderDevice.DilateFloats(filtered.floats![0], next.floats![0], imageSize, imageSize);
+            filtered = next;
+        }
         var tangent = RandomBytes(random, imageSize);
         var binormal = RandomBytes(random, imageSize);
 
-        var lazy = WorldPositionIndex.BuildOfFiltered(unfiltered, paintSize, paintSize);
+        // The lazy build reads the normals while it sorts; the plain one afterwards.
+        var lazy = WorldPositionIndex.BuildOfFiltered(unfiltered, paintSize, paintSize, filters, tangent, binormal);
         var made = WorldPositionIndex.Build(filtered, paintSize, paintSize);
-        lazy.SetFacing(tangent, binormal);
         made.SetFacing(tangent, binormal);
 
         Assert.Equal(made.count, lazy.count);
@@ -145,10 +155,22 @@ public sealed class IndexBuildTests
         Assert.True(made.positionX[..made.count].SequenceEqual(lazy.positionX[..made.count]));
         Assert.True(made.positionY[..made.count].SequenceEqual(lazy.positionY[..made.count]));
         Assert.True(made.positionZ[..made.count].SequenceEqual(lazy.positionZ[..made.count]));
+        Assert.Equal(made.facingVersion, lazy.facingVersion);
         Assert.True(made.normal[..made.count].SequenceEqual(lazy.normal[..made.count]));
-        // The filter added entries: the seams' texels are in both.
-        var covering = Enumerable.Range(0, imageSize * imageSize).Count(t => unfiltered.floats[0][(t * 4) + 3] > 0f);
-        Assert.True(paintSize != imageSize || made.count > covering, $"{made.count} entries, {covering} covered texels");
+        Assert.Contains(made.normal[..made.count].ToArray(), v => v != Vector3.Zero);
+        // It keeps no source texels: normals of other captures are refused, not read from nowhere.
+        var other = RandomBytes(random, imageSize);
+        other.MarkWritten();
+        Assert.Throws<InvalidOperationException>(() => lazy.SetFacing(other, binormal));
+        // Each filter added entries: the seams' texels are in both.
+        int Covering(SoftwareImage img) => Enumerable.Range(0, imageSize * imageSize).Count(t => img.floats![0][(t * 4) + 3] > 0f);
+        Assert.True(paintSize != imageSize || made.count > Covering(unfiltered), $"{made.count} entries, {Covering(unfiltered)} covered texels");
+        if (filters == 2)
+        {
+            var once = WorldPositionIndex.BuildOfFiltered(unfiltered, paintSize, paintSize, 1);
+            Assert.True(paintSize != imageSize || made.count > once.count, $"{made.count} entries, {once.count} after one filter");
+            once.Recycle();
+        }
     }
 
     /// <summary>A float capture: a patch of covered texels (with holes and a few islands) holding positions on a bent sheet.</summary>

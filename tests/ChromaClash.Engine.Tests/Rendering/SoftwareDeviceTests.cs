@@ -219,4 +219,61 @@ public sealed class SoftwareDeviceTests
         }
         return result;
     }
+
+    [Theory]
+    [InlineData(1024, 1024, 256, 256)]
+    [InlineData(512, 256, 256, 128)]
+    [InlineData(300, 200, 256, 128)]
+    [InlineData(64, 64, 4, 4)]
+    [InlineData(1024, 1024, 4, 4)]
+    [InlineData(64, 514, 4, 2)]
+    [InlineData(37, 900, 5, 4)]
+    public void ReduceBytes_SumsTakenDownTheColumnsFirst_EqualThePlainBoxSums(int width, int height, int toWidth, int toHeight)
+    {
+        var random = new Random(width + height);
+        var src = new SoftwareImage(width, height, isFloat: false, mipCount: 1);
+        random.NextBytes(src.bytes![0]);
+        int rx = Math.Max(1, width / toWidth), ry = Math.Max(1, height / toHeight);
+        // The first row of boxes saturated: the largest sums a box can reach (257 rows of 255 fill 16 bits).
+        src.bytes[0].AsSpan(0, width * 4 * ry).Fill(255);
+        var plain = new SoftwareImage(toWidth, toHeight, isFloat: false, mipCount: 1);
+        var fast = new SoftwareImage(toWidth, toHeight, isFloat: false, mipCount: 1);
+        fast.bytes![0].AsSpan().Fill(77);
+
+        SoftwareRenderDevice.ReduceBytesPlain(src, plain, rx, ry);
+        SoftwareRenderDevice.ReduceBytes(src, fast, rx, ry);
+
+        Assert.True(plain.bytes![0].AsSpan().SequenceEqual(fast.bytes[0]));
+        Assert.Contains(plain.bytes[0], v => v == 255);
+    }
+
+    [Theory]
+    [InlineData(128, 128, 256, 256)]
+    [InlineData(100, 37, 256, 128)]
+    [InlineData(512, 64, 256, 256)]
+    [InlineData(16, 16, 16, 16)]
+    public void NearestBytes_EqualsReadingEachCentresTexelAndWritingItBack(int width, int height, int toWidth, int toHeight)
+    {
+        var random = new Random(width * 31 + height);
+        var src = new SoftwareImage(width, height, isFloat: false, mipCount: 1);
+        random.NextBytes(src.bytes![0]);
+        // Every byte value once, so each survives the float round trip of the reference.
+        for (var v = 0; v < 256 && v < src.bytes[0].Length; v++)
+        {
+            src.bytes[0][v] = (byte)v;
+        }
+        var plain = new SoftwareImage(toWidth, toHeight, isFloat: false, mipCount: 1);
+        for (var y = 0; y < toHeight; y++)
+        {
+            for (var x = 0; x < toWidth; x++)
+            {
+                plain.Write(x, y, src.SamplePoint((x + 0.5f) / toWidth, (y + 0.5f) / toHeight));
+            }
+        }
+        var fast = new SoftwareImage(toWidth, toHeight, isFloat: false, mipCount: 1);
+
+        SoftwareRenderDevice.NearestBytes(src, fast);
+
+        Assert.True(plain.bytes![0].AsSpan().SequenceEqual(fast.bytes![0]));
+    }
 }

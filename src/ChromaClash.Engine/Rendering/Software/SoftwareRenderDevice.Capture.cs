@@ -213,12 +213,23 @@ public sealed partial class SoftwareRenderDevice
     internal static WorldPositionIndex BuildIndex(SharedCaptures.Key key)
     {
         WorldPositionIndex index;
-        if (key.position is { step: CaptureStep.Filtered, from: { isFloat: true } unfiltered } filter
-            && filter.isFloat && filter.width == unfiltered.width && filter.height == unfiltered.height)
+        // The filters' output is read only at the paint texels: filter there instead of the whole
+        // image (through as many passes in a row as the index can work out where it reads).
+        var unfiltered = key.position;
+        var filters = 0;
+        while (filters < WorldPositionIndex.MaxLazyFilters && unfiltered is { step: CaptureStep.Filtered, isFloat: true, from: { isFloat: true } from }
+            && unfiltered.width == from.width && unfiltered.height == from.height)
         {
-            // The filter's output is read only at the paint texels: filter there instead of the whole image.
+            unfiltered = from;
+            filters++;
+        }
+        // The facing captures first, so the filtered path reads the normals while it sorts the entries.
+        var tangent = key.tangent is null ? null : Realised(key.tangent);
+        var binormal = key.binormal is null ? null : Realised(key.binormal);
+        if (filters > 0)
+        {
             var captured = Realised(unfiltered);
-            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight);
+            index = WorldPositionIndex.BuildOfFiltered(captured, key.paintWidth, key.paintHeight, filters, tangent, binormal);
             captured.Recycle();
         }
         else
@@ -227,8 +238,6 @@ public sealed partial class SoftwareRenderDevice
             index = WorldPositionIndex.Build(position, key.paintWidth, key.paintHeight);
             position.Recycle();
         }
-        var tangent = key.tangent is null ? null : Realised(key.tangent);
-        var binormal = key.binormal is null ? null : Realised(key.binormal);
         index.SetFacing(tangent, binormal);
         tangent?.Recycle();
         binormal?.Recycle();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace ChromaClash.Engine.Rendering.Software;
 
@@ -279,11 +280,114 @@ public sealed partial class SoftwareRenderDevice
     internal static bool HasCoveredNeighbour(ReadOnlySpan<bool> near, int x) => near[x] | near[x + 1] | near[x + 2];
 
     /// <summary>
+    /// Per texel of a float image (a pooled array; the caller returns it): 1 where a covered texel
+    /// lies within <paramref name="radius"/> columns and rows of it, else 0. Where it is 0,
+    /// <paramref name="radius"/> passes of pass 2 in a row leave an empty texel empty.
+    /// </summary>
+    internal static byte[] CoveredWithin(float[] s, int w, int h, int radius)
+    {
+        var reach = TexelPool.Rent<byte>(w * h);
+        for (var i = 0; i < reach.Length; i++)
+        {
+            reach[i] = s[(i * 4) + 3] > 0f ? (byte)1 : (byte)0;
+        }
+        // Widened along each row, then down the columns (a box is a row's run of a column's run).
+        var across = TexelPool.Rent<byte>(w * h);
+        for (var y = 0; y < h; y++)
+        {
+            var from = reach.AsSpan(y * w, w);
+            var to = across.AsSpan(y * w, w);
+            from.CopyTo(to);
+            for (var d = 1; d <= radius && d < w; d++)
+            {
+                Or(to[..(w - d)], from[d..]);
+                Or(to[d..], from[..(w - d)]);
+            }
+        }
+        for (var y = 0; y < h; y++)
+        {
+            var to = reach.AsSpan(y * w, w);
+            across.AsSpan(y * w, w).CopyTo(to);
+            for (var d = 1; d <= radius; d++)
+            {
+                if (y - d >= 0)
+                {
+                    Or(to, across.AsSpan((y - d) * w, w));
+                }
+                if (y + d < h)
+                {
+                    Or(to, across.AsSpan((y + d) * w, w));
+                }
+            }
+        }
+        TexelPool.Return(across);
+        return reach;
+    }
+
+    /// <summary><paramref name="into"/>[i] |= <paramref name="from"/>[i], a vector at a time.</summary>
+    /// <remarks>Called a few times a row, in an arena's first match: compiled optimised from its first call (see WorldPositionIndex.Texels).</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Or(Span<byte> into, ReadOnlySpan<byte> from)
+    {
+        var i = 0;
+        for (; i + Vector<byte>.Count <= into.Length; i += Vector<byte>.Count)
+        {
+            (new Vector<byte>(into[i..]) | new Vector<byte>(from[i..])).CopyTo(into[i..]);
+        }
+        for (; i < into.Length; i++)
+        {
+            into[i] |= from[i];
+        }
+    }
+
+    /// <summary>What pass 2 reads of a float image: its texels as they are.</summary>
+    internal interface ITexels
+    {
+        int width { get; }
+
+        int height { get; }
+
+        Vector4 At(int x, int y);
+    }
+
+    /// <summary>The texels of a float image's array (four floats a texel).</summary>
+    internal readonly struct FloatTexels(float[] s, int w, int h) : ITexels
+    {
+        public int width => w;
+
+        public int height => h;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector4 At(int x, int y) => new(s.AsSpan(((y * w) + x) * 4, 4));
+    }
+
+    /// <summary>The texels pass 2 makes of <paramref name="source"/>, each worked out where it is read.</summary>
+    internal readonly struct FilteredTexels<T>(T source) : ITexels where T : struct, ITexels
+    {
+        public int width => source.width;
+
+        public int height => source.height;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector4 At(int x, int y)
+        {
+            var texel = source.At(x, y);
+            return texel.W > 0f ? texel : FilteredEmptyTexel(source, x, y);
+        }
+    }
+
+    /// <summary>
     /// What pass 2 makes of an empty texel of a float image (its alpha not above 0): the mean of
     /// its covered neighbours with alpha 1, or all zero where none of the eight is covered.
     /// </summary>
-    internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y)
+    internal static Vector4 FilteredEmptyTexel(float[] s, int w, int h, int x, int y) => FilteredEmptyTexel(new FloatTexels(s, w, h), x, y);
+
+    /// <inheritdoc cref="FilteredEmptyTexel(float[], int, int, int, int)"/>
+    /// <remarks>Called once a seam texel, in an arena's first match: compiled optimised from its first call (see WorldPositionIndex.Texels).</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Vector4 FilteredEmptyTexel<T>(T s, int x, int y) where T : struct, ITexels
     {
+        int w = s.width, h = s.height;
         var sum = Vector3.Zero;
         var n = 0f;
         for (var dy = -1; dy <= 1; dy++)
@@ -300,15 +404,137 @@ public sealed partial class SoftwareRenderDevice
                 {
                     continue;
                 }
-                var j = ((ny * w) + nx) * 4;
-                if (s[j + 3] > 0f)
+                var texel = s.At(nx, ny);
+                if (texel.W > 0f)
                 {
-                    sum += new Vector3(s[j], s[j + 1], s[j + 2]);
+                    sum += new Vector3(texel.X, texel.Y, texel.Z);
                     n += 1f;
                 }
             }
         }
         return n > 0f ? new Vector4(sum / n, 1f) : Vector4.Zero;
+    }
+
+    /// <summary>Rows of 8-bit texels whose sums still fit a 16-bit number in every channel.</summary>
+    private const int MaxRowsSummedAsShorts = ushort.MaxValue / byte.MaxValue;
+
+    /// <summary>
+    /// Pass 3 between 8-bit images, the source the larger: integer sums of each box of
+    /// <paramref name="rx"/> × <paramref name="ry"/> texels, rounded to nearest (what the float
+    /// mean rounds to). The reference of <see cref="ReduceBytes"/>.
+    /// </summary>
+    internal static void ReduceBytesPlain(SoftwareImage src, SoftwareImage dst, int rx, int ry)
+    {
+        var sb = src.bytes![0];
+        var db = dst.bytes![0];
+        var n = rx * ry;
+        for (var y = 0; y < dst.height; y++)
+        {
+            for (var x = 0; x < dst.width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (var j = 0; j < ry; j++)
+                {
+                    var texels = sb.AsSpan(((((y * ry) + j) * src.width) + (x * rx)) * 4, rx * 4);
+                    for (var i = 0; i + 3 < texels.Length; i += 4)
+                    {
+                        r += texels[i];
+                        g += texels[i + 1];
+                        b += texels[i + 2];
+                        a += texels[i + 3];
+                    }
+                }
+                var o = ((y * dst.width) + x) * 4;
+                db[o] = (byte)((r + (n / 2)) / n);
+                db[o + 1] = (byte)((g + (n / 2)) / n);
+                db[o + 2] = (byte)((b + (n / 2)) / n);
+                db[o + 3] = (byte)((a + (n / 2)) / n);
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ReduceBytesPlain"/> with the same sums taken in another order: a destination row's
+    /// source rows are first added down the columns, a vector of bytes at a time into 16-bit sums
+    /// (at most <see cref="MaxRowsSummedAsShorts"/> rows), then each box's columns are added.
+    /// </summary>
+    internal static void ReduceBytes(SoftwareImage src, SoftwareImage dst, int rx, int ry)
+    {
+        var sb = src.bytes![0];
+        var db = dst.bytes![0];
+        var n = rx * ry;
+        var rowBytes = src.width * 4;
+        // A 1024-texel row's sums fit the stack; the tally runs this during play, so it makes no garbage.
+        var columns = rowBytes <= 8192 ? stackalloc ushort[rowBytes] : new ushort[rowBytes];
+        for (var y = 0; y < dst.height; y++)
+        {
+            columns.Clear();
+            for (var j = 0; j < ry; j++)
+            {
+                AddWidened(columns, sb.AsSpan((((y * ry) + j) * rowBytes), rowBytes));
+            }
+            for (var x = 0; x < dst.width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                var box = columns.Slice(x * rx * 4, rx * 4);
+                for (var i = 0; i + 3 < box.Length; i += 4)
+                {
+                    r += box[i];
+                    g += box[i + 1];
+                    b += box[i + 2];
+                    a += box[i + 3];
+                }
+                var o = ((y * dst.width) + x) * 4;
+                db[o] = (byte)((r + (n / 2)) / n);
+                db[o + 1] = (byte)((g + (n / 2)) / n);
+                db[o + 2] = (byte)((b + (n / 2)) / n);
+                db[o + 3] = (byte)((a + (n / 2)) / n);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pass 3 between 8-bit images where the source is not larger both ways (the small surfaces'
+    /// paint tallied at 256²): each destination texel is the source texel SamplePoint picks for its
+    /// centre, copied as it is (reading it as floats and writing it back gives the same bytes).
+    /// </summary>
+    internal static void NearestBytes(SoftwareImage src, SoftwareImage dst)
+    {
+        var sb = MemoryMarshal.Cast<byte, uint>(src.bytes![0].AsSpan());
+        var db = MemoryMarshal.Cast<byte, uint>(dst.bytes![0].AsSpan());
+        Span<int> columns = dst.width <= 4096 ? stackalloc int[dst.width] : new int[dst.width];
+        for (var x = 0; x < dst.width; x++)
+        {
+            columns[x] = Math.Clamp((int)MathF.Floor((x + 0.5f) / dst.width * src.width), 0, src.width - 1);
+        }
+        for (var y = 0; y < dst.height; y++)
+        {
+            var row = Math.Clamp((int)MathF.Floor((y + 0.5f) / dst.height * src.height), 0, src.height - 1) * src.width;
+            var to = db.Slice(y * dst.width, dst.width);
+            for (var x = 0; x < to.Length; x++)
+            {
+                to[x] = sb[row + columns[x]];
+            }
+        }
+    }
+
+    /// <summary><paramref name="sums"/>[i] += <paramref name="bytes"/>[i], a vector of bytes at a time.</summary>
+    /// <remarks>Called once a source row of every tally: compiled optimised from its first call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddWidened(Span<ushort> sums, ReadOnlySpan<byte> bytes)
+    {
+        var i = 0;
+        var half = Vector<ushort>.Count;
+        for (; i + Vector<byte>.Count <= bytes.Length; i += Vector<byte>.Count)
+        {
+            Vector.Widen(new Vector<byte>(bytes[i..]), out var low, out var high);
+            (new Vector<ushort>(sums[i..]) + low).CopyTo(sums[i..]);
+            (new Vector<ushort>(sums[(i + half)..]) + high).CopyTo(sums[(i + half)..]);
+        }
+        for (; i < bytes.Length; i++)
+        {
+            sums[i] += bytes[i];
+        }
     }
 
     /// <summary>
@@ -328,33 +554,19 @@ public sealed partial class SoftwareRenderDevice
         var inv = 1f / (rx * ry);
         if (!src.isFloat && !dst.isFloat && src.width >= dst.width && src.height >= dst.height)
         {
-            // Integer sums of the 8-bit texels, rounded to nearest: what the float mean rounds to.
-            var sb = src.bytes![0];
-            var db = dst.bytes![0];
-            var n = rx * ry;
-            for (var y = 0; y < dst.height; y++)
+            if (ry <= MaxRowsSummedAsShorts)
             {
-                for (var x = 0; x < dst.width; x++)
-                {
-                    int r = 0, g = 0, b = 0, a = 0;
-                    for (var j = 0; j < ry; j++)
-                    {
-                        var texels = sb.AsSpan(((((y * ry) + j) * src.width) + (x * rx)) * 4, rx * 4);
-                        for (var i = 0; i + 3 < texels.Length; i += 4)
-                        {
-                            r += texels[i];
-                            g += texels[i + 1];
-                            b += texels[i + 2];
-                            a += texels[i + 3];
-                        }
-                    }
-                    var o = ((y * dst.width) + x) * 4;
-                    db[o] = (byte)((r + (n / 2)) / n);
-                    db[o + 1] = (byte)((g + (n / 2)) / n);
-                    db[o + 2] = (byte)((b + (n / 2)) / n);
-                    db[o + 3] = (byte)((a + (n / 2)) / n);
-                }
+                ReduceBytes(src, dst, rx, ry);
             }
+            else
+            {
+                ReduceBytesPlain(src, dst, rx, ry);
+            }
+            return;
+        }
+        if (!src.isFloat && !dst.isFloat)
+        {
+            NearestBytes(src, dst);
             return;
         }
         for (var y = 0; y < dst.height; y++)

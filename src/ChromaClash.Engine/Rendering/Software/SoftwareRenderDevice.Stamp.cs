@@ -24,6 +24,12 @@ public sealed partial class SoftwareRenderDevice
     internal bool referenceStampLoop { get; set; }
 
     /// <summary>Asks the cache for the position, texel and normal entries of a run.</summary>
+    /// <remarks>
+    /// Called once a run and <see cref="Touch"/> once a texel, hundreds of thousands of times in
+    /// the first matches, while the runtime is still compiling: like the loops that call them,
+    /// they are compiled optimised from their first call rather than run unoptimised for a while.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void PrefetchRun(WorldPositionIndex index, int from, int to)
     {
         if (from >= to)
@@ -386,6 +392,7 @@ public sealed partial class SoftwareRenderDevice
     }
 
     /// <summary>A texel's first paint in this batch: its running value starts from the last paint state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Touch(byte[] bytes, WorldPositionIndex index, int entry)
     {
         var slot = _touchedCount++;

@@ -57,7 +57,10 @@ internal sealed class WorldPositionIndex
     private NativeBuffer<float>? _positionZ;
     private NativeBuffer<Vector3>? _normal;
 
-    /// <summary>Index into the world-position texture of each entry (to read its normal later).</summary>
+    /// <summary>
+    /// Index into the world-position texture of each entry (to read its normal later); not kept by
+    /// an index that read its normals while it was built (the shared ones, whose captures never change).
+    /// </summary>
     private NativeBuffer<int>? _source;
 
     /// <summary>Entries of cell c are <c>cellStart[c] .. cellStart[c + 1] − 1</c>.</summary>
@@ -86,10 +89,14 @@ internal sealed class WorldPositionIndex
     /// <summary>Reads each entry's normal from the tangent and binormal captures (null: none known).</summary>
     public void SetFacing(SoftwareImage? tangent, SoftwareImage? binormal)
     {
-        var version = tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
+        var version = FacingVersion(tangent, binormal);
         if (version == facingVersion && normal.Length >= count)
         {
             return;
+        }
+        if (tangent is not null && binormal is not null && _source is null && count > 0)
+        {
+            throw new InvalidOperationException("This index read its normals while it was built and keeps no source texels to read others from.");
         }
         facingVersion = version;
         _normal?.Dispose();
@@ -100,18 +107,13 @@ internal sealed class WorldPositionIndex
         }
         var normals = _normal.span;
         var sources = Values(_source);
-        if (!tangent.isFloat && !binormal.isFloat && tangent.width == binormal.width)
+        if (SameBytes(tangent, binormal))
         {
-            // Both 8-bit and of one width: a source texel is at the same place in both, read as
-            // SoftwareImage.Read reads it (each byte · 1/255).
             var tb = tangent.bytes![0];
             var bb = binormal.bytes![0];
             for (var i = 0; i < count; i++)
             {
-                var at = sources[i] * 4;
-                var t = new Vector4(tb[at], tb[at + 1], tb[at + 2], tb[at + 3]) * (1f / 255f);
-                var b = new Vector4(bb[at], bb[at + 1], bb[at + 2], bb[at + 3]) * (1f / 255f);
-                normals[i] = PaintPassMath.Normal(t, b);
+                normals[i] = NormalOfBytes(tb, bb, sources[i]);
             }
             return;
         }
@@ -121,6 +123,23 @@ internal sealed class WorldPositionIndex
             int x = s % tangent.width, y = s / tangent.width;
             normals[i] = PaintPassMath.Normal(tangent.Read(x, y), binormal.Read(x, y));
         }
+    }
+
+    private static long FacingVersion(SoftwareImage? tangent, SoftwareImage? binormal) =>
+        tangent is null || binormal is null ? -1L : ((long)tangent.version << 32) | (uint)binormal.version;
+
+    /// <summary>Both 8-bit and of one width: a source texel is at the same place in both.</summary>
+    private static bool SameBytes(SoftwareImage tangent, SoftwareImage binormal) =>
+        !tangent.isFloat && !binormal.isFloat && tangent.width == binormal.width;
+
+    /// <summary>The normal at texel <paramref name="source"/> of 8-bit captures, read as SoftwareImage.Read reads them (each byte · 1/255).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 NormalOfBytes(byte[] tb, byte[] bb, int source)
+    {
+        var at = source * 4;
+        var t = new Vector4(tb[at], tb[at + 1], tb[at + 2], tb[at + 3]) * (1f / 255f);
+        var b = new Vector4(bb[at], bb[at + 1], bb[at + 2], bb[at + 3]) * (1f / 255f);
+        return PaintPassMath.Normal(t, b);
     }
 
     public int count { get; private set; }
@@ -147,21 +166,32 @@ internal sealed class WorldPositionIndex
     }
 
     public static WorldPositionIndex Build(SoftwareImage worldPos, int paintWidth, int paintHeight) =>
-        BuildFrom(worldPos, paintWidth, paintHeight, filtered: false);
+        BuildFrom(worldPos, paintWidth, paintHeight, filters: 0);
 
     /// <summary>
     /// The index <see cref="Build"/> makes of the position filter's output of <paramref name="unfiltered"/>
-    /// (a float capture; the filter keeps its size), without making that image: covered texels are
-    /// the filter's own, and the few empty ones a paint texel lands on are filtered where they are read.
+    /// (a float capture; the filter keeps its size), applied once or twice (<paramref name="filters"/>),
+    /// without making those images: covered texels are the capture's own, and the few empty ones a
+    /// paint texel lands on are filtered where they are read. With 8-bit tangent and binormal
+    /// captures of one width, the normals are read as the entries are sorted into cells (texel
+    /// by texel, in the captures' order), as <see cref="SetFacing"/> would read them afterwards.
     /// </summary>
-    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight) =>
-        BuildFrom(unfiltered, paintWidth, paintHeight, filtered: true);
+    public static WorldPositionIndex BuildOfFiltered(SoftwareImage unfiltered, int paintWidth, int paintHeight, int filters = 1,
+        SoftwareImage? tangent = null, SoftwareImage? binormal = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(filters, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(filters, MaxLazyFilters);
+        return BuildFrom(unfiltered, paintWidth, paintHeight, filters, tangent, binormal);
+    }
 
-    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, bool filtered)
+    /// <summary>The most position filters in a row an index is built through without making their images.</summary>
+    public const int MaxLazyFilters = 2;
+
+    private static WorldPositionIndex BuildFrom(SoftwareImage worldPos, int paintWidth, int paintHeight, int filters,
+        SoftwareImage? tangent = null, SoftwareImage? binormal = null)
     {
         var index = new WorldPositionIndex(worldPos.version, paintWidth, paintHeight);
-        var image = new Texels(worldPos, filtered);
-        var src = worldPos.floats![0];
+        var image = new Texels(worldPos, filters);
         var sx = worldPos.width / (float)paintWidth;
         var sy = worldPos.height / (float)paintHeight;
         // The world-position texel under each paint column, once for all rows.
@@ -170,109 +200,152 @@ internal sealed class WorldPositionIndex
         {
             columns[x] = Math.Min((int)MathF.Floor((x + 0.5f) * sx), worldPos.width - 1);
         }
-        // One scan of the image lists the covered texels and finds their bounds; the grid is sized
-        // from those, and the positions are read again from the image (in the same order) when
-        // the entries are sorted into cells, so no copy of them is made in between.
-        // Scratch as large as the paint texture, freed at the end of the build.
+        // One scan of the image lists the covered texels and their positions; the grid is sized
+        // from their bounds, and the entries are then sorted into cells from that list: two
+        // passes over a compact list instead of two more over the whole image (and the few
+        // positions the filters fill are worked out once). Scratch as large as the paint texture,
+        // freed at the end of the build (kept in the texel pool, it would stay with the process).
         using var texelBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
         using var sourceBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        using var cellBuffer = new NativeBuffer<int>(paintWidth * paintHeight);
+        using var positionBuffer = new NativeBuffer<Vector3>(paintWidth * paintHeight);
         var texels = texelBuffer.span;
         var sources = sourceBuffer.span;
-        var n = 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var positions = positionBuffer.span;
+        var found = 0;
         for (var y = 0; y < paintHeight; y++)
         {
             var imageRow = Math.Min((int)MathF.Floor((y + 0.5f) * sy), worldPos.height - 1);
-            var row = imageRow * worldPos.width;
-            for (var x = 0; x < paintWidth; x++)
+            image.ScanRow(imageRow, columns.AsSpan(0, paintWidth), y * paintWidth, texels, sources, positions, ref found);
+        }
+        var (min, max) = Bounds(positions[..found]);
+        index.Fill(found, texels, sources, positions, cellBuffer.span, min, max, tangent, binormal);
+        TexelPool.Return(columns);
+        image.Return();
+        return index;
+    }
+
+    /// <summary>The least and greatest of the positions, coordinate by coordinate.</summary>
+    private static (Vector3 min, Vector3 max) Bounds(ReadOnlySpan<Vector3> positions)
+    {
+        // Four running bounds side by side, so no comparison waits for the one before it. The
+        // least and the greatest of a set of positions are the same whatever the order they are taken in.
+        Vector3 min0 = new(float.MaxValue), min1 = min0, min2 = min0, min3 = min0;
+        Vector3 max0 = new(float.MinValue), max1 = max0, max2 = max0, max3 = max0;
+        var i = 0;
+        for (; i + 4 <= positions.Length; i += 4)
+        {
+            min0 = Vector3.Min(min0, positions[i]);
+            max0 = Vector3.Max(max0, positions[i]);
+            min1 = Vector3.Min(min1, positions[i + 1]);
+            max1 = Vector3.Max(max1, positions[i + 1]);
+            min2 = Vector3.Min(min2, positions[i + 2]);
+            max2 = Vector3.Max(max2, positions[i + 2]);
+            min3 = Vector3.Min(min3, positions[i + 3]);
+            max3 = Vector3.Max(max3, positions[i + 3]);
+        }
+        for (; i < positions.Length; i++)
+        {
+            min0 = Vector3.Min(min0, positions[i]);
+            max0 = Vector3.Max(max0, positions[i]);
+        }
+        return (Vector3.Min(Vector3.Min(min0, min1), Vector3.Min(min2, min3)), Vector3.Max(Vector3.Max(max0, max1), Vector3.Max(max2, max3)));
+    }
+
+    /// <summary>
+    /// The positions of a float capture as the index reads them: as they are, or as the position
+    /// filter leaves them after <c>filters</c> passes.
+    /// </summary>
+    /// <remarks>
+    /// The scan is called once a row and the filters once a seam texel, thousands of times in an
+    /// arena's first match, when the runtime is still busy compiling and leaves such methods
+    /// unoptimised for a while: they are compiled optimised from their first call instead.
+    /// </remarks>
+    private sealed class Texels
+    {
+        private readonly float[] _src;
+        private readonly int _width;
+        private readonly int _height;
+        private readonly int _filters;
+
+        // Per texel (filtering only): whether a covered texel lies within `filters` columns and rows,
+        // so the filters may fill it. Most empty texels have none: no neighbour needs looking at.
+        private readonly byte[] _reach = [];
+
+        public Texels(SoftwareImage image, int filters)
+        {
+            _src = image.floats![0];
+            _width = image.width;
+            _height = image.height;
+            _filters = filters;
+            if (filters > 0)
+            {
+                _reach = SoftwareRenderDevice.CoveredWithin(_src, _width, _height, filters);
+            }
+        }
+
+        /// <summary>
+        /// Lists the covered texels of one row of paint texels (paint texel <paramref name="firstTexel"/>
+        /// + x reads image texel (<paramref name="columns"/>[x], <paramref name="imageRow"/>)) after
+        /// those already found (<paramref name="found"/> of them). A loop of its own, so its few values stay in registers.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)] // see the class's remarks
+        public void ScanRow(int imageRow, ReadOnlySpan<int> columns, int firstTexel, Span<int> texels, Span<int> sources, Span<Vector3> positions, ref int found)
+        {
+            var src = _src;
+            var filtered = _filters > 0;
+            var row = imageRow * _width;
+            var n = found;
+            for (var x = 0; x < columns.Length; x++)
             {
                 var source = row + columns[x];
-                var i = source * 4;
+                var texel = Read(src, source);
                 Vector3 p;
-                if (filtered && !(src[i + 3] > 0f))
+                if (filtered && !(texel.W > 0f))
                 {
-                    // An empty texel the filter may fill from its neighbours (only along the layout's seams).
-                    if (!image.FilledInRow(columns[x], imageRow, out p))
+                    // An empty texel the filters may fill from its neighbours (only along the layout's seams).
+                    if (_reach[source] == 0 || !Filled(columns[x], imageRow, out p))
                     {
                         continue;
                     }
                 }
-                else if (src[i + 3] <= 0f)
+                else if (texel.W <= 0f)
                 {
                     continue;
                 }
                 else
                 {
-                    p = new Vector3(src[i], src[i + 1], src[i + 2]);
+                    p = new Vector3(texel.X, texel.Y, texel.Z);
                 }
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                texels[n] = (y * paintWidth) + x;
+                texels[n] = firstTexel + x;
                 sources[n] = source;
+                positions[n] = p;
                 n++;
             }
+            found = n;
         }
-        index.Fill(n, texels, sources, image, min, max);
-        TexelPool.Return(columns);
-        return index;
-    }
 
-    /// <summary>The positions of a float capture as the index reads them: as they are, or as the position filter leaves them.</summary>
-    private sealed class Texels(SoftwareImage image, bool filtered)
-    {
-        private readonly float[] _src = image.floats![0];
-        private readonly int _width = image.width;
-        private readonly int _height = image.height;
+        /// <summary>Hands the scratch arrays back to the pool.</summary>
+        public void Return()
+        {
+            TexelPool.Return(_reach);
+        }
 
-        // Per column of the image row last prepared (shifted by one, false at both ends): whether
-        // that row or a row next to it is covered there.
-        private bool[]? _near;
-        private int _nearRow = -1;
-
-        /// <summary>The position of a covered texel (of the filtered image when filtering).</summary>
+        /// <summary>The four floats of texel <paramref name="source"/> in one load.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector3 Position(int source)
-        {
-            var i = source * 4;
-            if (filtered && !(_src[i + 3] > 0f))
-            {
-                Filled(source % _width, source / _width, out var p);
-                return p;
-            }
-            return new Vector3(_src[i], _src[i + 1], _src[i + 2]);
-        }
+        private static Vector4 Read(float[] src, int source) => new(src.AsSpan(source * 4, 4));
 
-        /// <summary>
-        /// Whether the filter fills the empty texel (x, y), and with what position. Most empty
-        /// texels have no covered neighbour at all: those are answered from the row's marks.
-        /// </summary>
-        public bool FilledInRow(int x, int y, out Vector3 position)
-        {
-            if (_nearRow != y)
-            {
-                MarkRow(y);
-            }
-            if (!SoftwareRenderDevice.HasCoveredNeighbour(_near!, x))
-            {
-                position = default;
-                return false;
-            }
-            return Filled(x, y, out position);
-        }
-
+        /// <summary>Whether the filters fill the empty texel (x, y), and with what position.</summary>
+        /// <remarks>Kept out of the scan's loop: inlined there, it would push the loop's values out of registers.</remarks>
+        [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
         private bool Filled(int x, int y, out Vector3 position)
         {
-            var v = SoftwareRenderDevice.FilteredEmptyTexel(_src, _width, _height, x, y);
+            // What the passes leave at (x, y): each keeps the texels covered before it and fills
+            // the empty ones beside them from what the pass before left.
+            var once = new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>(new(_src, _width, _height));
+            var v = _filters == 1 ? once.At(x, y) : new SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FilteredTexels<SoftwareRenderDevice.FloatTexels>>(once).At(x, y);
             position = new Vector3(v.X, v.Y, v.Z);
             return !(v.W <= 0f);
-        }
-
-        private void MarkRow(int y)
-        {
-            _near ??= new bool[_width + 2];
-            SoftwareRenderDevice.MarkCoveredNear(_src, _width, _height, y, _near);
-            _nearRow = y;
         }
     }
 
@@ -280,7 +353,8 @@ internal sealed class WorldPositionIndex
     /// Sorts the entries into cells, keeping their order inside each cell (a counting sort: count
     /// a cell's entries, place the cells one after another, then drop each entry into its cell).
     /// </summary>
-    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, Texels src, Vector3 min, Vector3 max)
+    private void Fill(int n, ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, Span<int> cellOf, Vector3 min, Vector3 max,
+        SoftwareImage? tangent, SoftwareImage? binormal)
     {
         count = n;
         if (n == 0)
@@ -314,14 +388,7 @@ internal sealed class WorldPositionIndex
         var cells = nx * ny * nz;
         _cellStart = new NativeBuffer<int>(cells + 1);
         var start = _cellStart.span;
-        using var cellBuffer = new NativeBuffer<int>(n);
-        var cellOf = cellBuffer.span;
-        for (var i = 0; i < n; i++)
-        {
-            var c = CellOf(src.Position(sources[i]));
-            cellOf[i] = c;
-            start[c + 1]++;
-        }
+        CountCells(positions[..n], cellOf, start);
         for (var c = 0; c < cells; c++)
         {
             start[c + 1] += start[c];
@@ -330,35 +397,82 @@ internal sealed class WorldPositionIndex
         var fill = fillBuffer.span;
         start.CopyTo(fill);
         _texel = new NativeBuffer<int>(n);
-        _source = new NativeBuffer<int>(n);
         _positionX = new NativeBuffer<float>(n + Padding);
         _positionY = new NativeBuffer<float>(n + Padding);
         _positionZ = new NativeBuffer<float>(n + Padding);
-        var t = _texel.span;
-        var source = _source.span;
-        var px = _positionX.span;
-        var py = _positionY.span;
-        var pz = _positionZ.span;
-        for (var i = 0; i < n; i++)
+        if (tangent is not null && binormal is not null && SameBytes(tangent, binormal))
+        {
+            _normal = new NativeBuffer<Vector3>(n);
+            facingVersion = FacingVersion(tangent, binormal);
+            Place(texels[..n], sources[..n], positions[..n], cellOf, fill, tangent.bytes![0], binormal.bytes![0]);
+            return;
+        }
+        _source = new NativeBuffer<int>(n);
+        Place(texels[..n], sources[..n], positions[..n], cellOf, fill, null, null);
+    }
+
+    /// <summary>Each entry's cell, and (one place on) how many entries each cell holds.</summary>
+    private void CountCells(ReadOnlySpan<Vector3> positions, Span<int> cellOf, Span<int> counts)
+    {
+        var grid = new Grid(this);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var c = grid.CellOf(positions[i]);
+            cellOf[i] = c;
+            counts[c + 1]++;
+        }
+    }
+
+    /// <summary>
+    /// Drops each entry at the next free place of its cell (<paramref name="fill"/>: those places),
+    /// with its normal when the captures are given, else with its source texel.
+    /// </summary>
+    private void Place(ReadOnlySpan<int> texels, ReadOnlySpan<int> sources, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> cellOf, Span<int> fill,
+        byte[]? tangent, byte[]? binormal)
+    {
+        var normals = Values(_normal);
+        var t = _texel!.span;
+        var source = Values(_source);
+        var px = _positionX!.span;
+        var py = _positionY!.span;
+        var pz = _positionZ!.span;
+        for (var i = 0; i < sources.Length; i++)
         {
             var to = fill[cellOf[i]]++;
-            var s = sources[i];
-            var p = src.Position(s);
+            var p = positions[i];
             t[to] = texels[i];
-            source[to] = s;
+            if (tangent is not null)
+            {
+                normals[to] = NormalOfBytes(tangent, binormal!, sources[i]);
+            }
+            else
+            {
+                source[to] = sources[i];
+            }
             px[to] = p.X;
             py[to] = p.Y;
             pz[to] = p.Z;
         }
     }
 
-    private int CellOf(Vector3 p)
+    /// <summary>The grid's shape as locals of the loop that files entries .</summary>
+    private readonly struct Grid(WorldPositionIndex index)
     {
-        var g = (p - origin) * inverseCellSize;
-        var x = Math.Clamp((int)g.X, 0, nx - 1);
-        var y = Math.Clamp((int)g.Y, 0, ny - 1);
-        var z = Math.Clamp((int)g.Z, 0, nz - 1);
-        return (((z * ny) + y) * nx) + x;
+        private readonly Vector3 _origin = index.origin;
+        private readonly float _inverseCellSize = index.inverseCellSize;
+        private readonly int _nx = index.nx;
+        private readonly int _ny = index.ny;
+        private readonly int _nz = index.nz;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int CellOf(Vector3 p)
+        {
+            var g = (p - _origin) * _inverseCellSize;
+            var x = Math.Clamp((int)g.X, 0, _nx - 1);
+            var y = Math.Clamp((int)g.Y, 0, _ny - 1);
+            var z = Math.Clamp((int)g.Z, 0, _nz - 1);
+            return (((z * _ny) + y) * _nx) + x;
+        }
     }
 
     /// <summary>The cell coordinates covering a world box, clamped to the grid; false when they miss it.</summary>
