@@ -66,7 +66,7 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
         using var host = new HeadlessHost(seed: 1);
         RenderDevice.Use(host.world, device);
         host.world.MakeCurrent();
-        var white = White();
+        var white = ViewCamera.White();
         if (seeThroughFirst)
         {
             Add("Veil", MeshFactory.Box(new Vector3(3f, 3f, 0.05f)), new Vector3(0f, 1f, -1.5f), new Material { color = new Color(0.9f, 0.9f, 0.9f, 0.35f) });
@@ -82,19 +82,8 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
             AddFar();
             AddNear();
         }
-        var target = new RenderTexture(Width, Height, 24, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 1f, -4f);
-        cameraObject.transform.LookAt(new Vector3(0f, 1f, 6f));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.targetTexture = target;
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.1f, 0.1f, 0.2f);
-        });
-        camera.enabled = false;
+        var camera = ViewCamera.Make(Width, Height, new Vector3(0f, 1f, -4f), new Vector3(0f, 1f, 6f));
+        var target = camera.targetTexture!;
         host.Tick();
         camera.Render();
         var sceneOrder = Graphics.ReadTexels(target);
@@ -137,13 +126,5 @@ public sealed class DrawOrderGpuTests(GpuThread gpu)
             r.mesh = mesh;
             r.sharedMaterial = material;
         });
-    }
-
-    private static Texture2D White()
-    {
-        var white = new Texture2D(1, 1) { name = "White" };
-        white.SetPixel(0, 0, Color.White);
-        white.Apply();
-        return white;
     }
 }

@@ -136,19 +136,8 @@ public sealed class InstancedDrawingGpuTests(GpuThread gpu)
         host.world.MakeCurrent();
         var setup = new SceneSetup();
         build(setup);
-        var target = new RenderTexture(Width, Height, 24, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 6f, -12f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.5f, 0f));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.targetTexture = target;
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.1f, 0.1f, 0.2f);
-        });
-        camera.enabled = false;
+        var camera = ViewCamera.Make(Width, Height, new Vector3(0f, 6f, -12f), new Vector3(0f, 0.5f, 0f));
+        var target = camera.targetTexture!;
         host.Tick();
         if (setup.renderAndEdit is { } edit)
         {

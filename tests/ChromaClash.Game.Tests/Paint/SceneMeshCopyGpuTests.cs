@@ -40,7 +40,7 @@ public sealed class SceneMeshCopyGpuTests(GpuThread gpu)
         using var host = new HeadlessHost(seed: 1);
         RenderDevice.Use(host.world, device);
         host.world.MakeCurrent();
-        var white = White();
+        var white = ViewCamera.White();
         for (var row = 0; row < 4; row++)
         {
             for (var i = 0; i < 8; i++)
@@ -59,31 +59,12 @@ public sealed class SceneMeshCopyGpuTests(GpuThread gpu)
                 });
             }
         }
-        var target = new RenderTexture(Width, Height, 24, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 9f, -12f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.5f, 6f));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.targetTexture = target;
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.1f, 0.1f, 0.2f);
-        });
-        camera.enabled = false;
+        var camera = ViewCamera.Make(Width, Height, new Vector3(0f, 9f, -12f), new Vector3(0f, 0.5f, 6f));
+        var target = camera.targetTexture!;
         host.Tick();
         camera.Render();
         var pixels = Graphics.ReadTexels(target);
         target.Release();
         return (pixels, device.lastSceneSubmit.triangles);
-    }
-
-    private static Texture2D White()
-    {
-        var white = new Texture2D(1, 1) { name = "White" };
-        white.SetPixel(0, 0, Color.White);
-        white.Apply();
-        return white;
     }
 }

@@ -108,34 +108,15 @@ public sealed class StandInDrawingGpuTests(GpuThread gpu)
                 {
                     r.mesh = ball;
                     // Alternate single and instanced draws: both must take the stand-in.
-                    r.sharedMaterial = i % 2 == 0 ? new Material { color = tint } : new Material { color = tint, mainTexture = White() };
+                    r.sharedMaterial = i % 2 == 0 ? new Material { color = tint } : new Material { color = tint, mainTexture = ViewCamera.White() };
                 });
             }
         }
-        var target = new RenderTexture(width, height, 24, RenderTextureFormat.ARGB32);
-        target.Create();
-        var cameraObject = new GameObject("Camera");
-        cameraObject.transform.position = new Vector3(0f, 4f, -9f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.5f, 6f));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.targetTexture = target;
-            c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = new Color(0.1f, 0.1f, 0.2f);
-        });
-        camera.enabled = false;
+        var camera = ViewCamera.Make(width, height, new Vector3(0f, 4f, -9f), new Vector3(0f, 0.5f, 6f));
+        var target = camera.targetTexture!;
         host.Tick();
         camera.Render();
         var pixels = Graphics.ReadTexels(target);
         return (pixels, device.lastSceneSubmit.triangles);
-    }
-
-    private static Texture2D White()
-    {
-        var white = new Texture2D(1, 1) { name = "White" };
-        white.SetPixel(0, 0, Color.White);
-        white.Apply();
-        return white;
     }
 }
