@@ -17,21 +17,7 @@ public sealed class MeshStandInTests
         var mesh = MeshFactory.Sphere(Radius, segments, rings);
         var error = MeshFactory.SphereOutlineError(Radius, segments, rings);
 
-        var deepest = 0f;
-        var v = mesh.vertices;
-        var t = mesh.triangles;
-        const int Steps = 12;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-        {
-            for (var a = 0; a <= Steps; a++)
-            {
-                for (var b = 0; a + b <= Steps; b++)
-                {
-                    var p = ((v[t[i]] * a) + (v[t[i + 1]] * b) + (v[t[i + 2]] * (Steps - a - b))) / Steps;
-                    deepest = MathF.Max(deepest, Radius - p.Length());
-                }
-            }
-        }
+        var deepest = DeepestInside(mesh, p => Radius - p.Length());
 
         Assert.True(deepest <= error * 1.0001f, $"a facet lies {deepest} inside, more than the declared {error}");
         // And the bound is not so loose that stand-ins would be held back for nothing.
@@ -49,23 +35,8 @@ public sealed class MeshStandInTests
         var error = MeshFactory.CapsuleOutlineError(radius, segments, capRings);
         var half = (height / 2f) - radius;
 
-        var deepest = 0f;
-        var v = mesh.vertices;
-        var t = mesh.triangles;
-        const int Steps = 12;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-        {
-            for (var a = 0; a <= Steps; a++)
-            {
-                for (var b = 0; a + b <= Steps; b++)
-                {
-                    var p = ((v[t[i]] * a) + (v[t[i + 1]] * b) + (v[t[i + 2]] * (Steps - a - b))) / Steps;
-                    // Distance from the capsule's axis segment: the true surface is radius away from it.
-                    var axis = new Vector3(0f, Math.Clamp(p.Y, -half, half), 0f);
-                    deepest = MathF.Max(deepest, radius - Vector3.Distance(p, axis));
-                }
-            }
-        }
+        // Distance from the capsule's axis segment: the true surface is radius away from it.
+        var deepest = DeepestInside(mesh, p => radius - Vector3.Distance(p, new Vector3(0f, Math.Clamp(p.Y, -half, half), 0f)));
 
         Assert.True(deepest <= error * 1.0001f, $"a facet lies {deepest} inside, more than the declared {error}");
         Assert.True(deepest >= error * 0.6f, $"the declared {error} is far above the real {deepest}");
@@ -130,5 +101,26 @@ public sealed class MeshStandInTests
         // Coarsest last: a second one must stray further than the first.
         Assert.Throws<ArgumentOutOfRangeException>(() => mesh.AddStandIn(MeshFactory.Sphere(0.5f, 6, 4), 0.05f));
         Assert.Single(mesh.standIns);
+    }
+
+    /// <summary>The largest of <paramref name="inside"/> (how far a point lies within the true surface) over a 12-step grid of points on every facet.</summary>
+    private static float DeepestInside(Mesh mesh, Func<Vector3, float> inside)
+    {
+        var deepest = 0f;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        const int Steps = 12;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            for (var a = 0; a <= Steps; a++)
+            {
+                for (var b = 0; a + b <= Steps; b++)
+                {
+                    var p = ((v[t[i]] * a) + (v[t[i + 1]] * b) + (v[t[i + 2]] * (Steps - a - b))) / Steps;
+                    deepest = MathF.Max(deepest, inside(p));
+                }
+            }
+        }
+        return deepest;
     }
 }
