@@ -16,8 +16,6 @@ internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh, uint elementBuff
     public const uint ModelLocation = 8;
     public const uint TintLocation = 12;
 
-    private const int GlFloat = 0x1406;
-
     private readonly Raylib_cs.Mesh _mesh = mesh;
 
     // The part's own index buffer unless the caller hands a shorter one over the same vertices.
@@ -75,9 +73,9 @@ internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh, uint elementBuff
     {
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        Attribute(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexVertices], 0, 3);
-        Attribute(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexTexCoords], 1, 2);
-        Attribute(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexNormals], 2, 3);
+        PartAttributes.Point(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexVertices], 0, 3);
+        PartAttributes.Point(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexTexCoords], 1, 2);
+        PartAttributes.Point(_mesh.VboId[Raylib_cs.Mesh.VboIdIndexNormals], 2, 3);
         if (_mesh.Indices != null)
         {
             // The element buffer binding is part of the vertex array's state.
@@ -86,24 +84,17 @@ internal sealed unsafe class InstancedMesh(Raylib_cs.Mesh mesh, uint elementBuff
         Rlgl.DisableVertexArray();
     }
 
-    private static void Attribute(uint buffer, uint location, int components)
-    {
-        Rlgl.EnableVertexBuffer(buffer);
-        Rlgl.SetVertexAttribute(location, components, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(location);
-    }
-
     /// <summary>Points the instance attributes at the (new) instance buffer; the vertex array is bound.</summary>
     private void PointInstanceAttributes()
     {
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         for (uint column = 0; column < 4; column++)
         {
-            Rlgl.SetVertexAttribute(ModelLocation + column, 4, GlFloat, false, sizeof(Instance), (int)column * sizeof(Vector4));
+            Rlgl.SetVertexAttribute(ModelLocation + column, 4, PartAttributes.GlFloat, false, sizeof(Instance), (int)column * sizeof(Vector4));
             Rlgl.EnableVertexAttribute(ModelLocation + column);
             Rlgl.SetVertexAttributeDivisor(ModelLocation + column, 1);
         }
-        Rlgl.SetVertexAttribute(TintLocation, 4, GlFloat, false, sizeof(Instance), sizeof(Matrix4x4));
+        Rlgl.SetVertexAttribute(TintLocation, 4, PartAttributes.GlFloat, false, sizeof(Instance), sizeof(Matrix4x4));
         Rlgl.EnableVertexAttribute(TintLocation);
         Rlgl.SetVertexAttributeDivisor(TintLocation, 1);
         Rlgl.DisableVertexBuffer();

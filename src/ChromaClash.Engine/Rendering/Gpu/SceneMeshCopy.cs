@@ -15,8 +15,6 @@ internal sealed unsafe class SceneMeshCopy : IDisposable
     /// <summary>Corners closer than this share of the part's size are the same point at any size it is drawn.</summary>
     private const float SamePointShare = 1e-6f;
 
-    private const int GlFloat = 0x1406;
-
     private uint _vao;
     private uint _elements;
 
@@ -50,11 +48,10 @@ internal sealed unsafe class SceneMeshCopy : IDisposable
         }
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        // The locations raylib's own upload gives these attributes, which the shaders are linked to.
-        Attribute(part.VboId[Raylib_cs.Mesh.VboIdIndexVertices], 0, 3);
-        Attribute(part.VboId[Raylib_cs.Mesh.VboIdIndexTexCoords], 1, 2);
-        Attribute(part.VboId[Raylib_cs.Mesh.VboIdIndexNormals], 2, 3);
-        Attribute(part.VboId[Raylib_cs.Mesh.VboIdIndexTangents], 4, 4);
+        PartAttributes.Point(part.VboId[Raylib_cs.Mesh.VboIdIndexVertices], 0, 3);
+        PartAttributes.Point(part.VboId[Raylib_cs.Mesh.VboIdIndexTexCoords], 1, 2);
+        PartAttributes.Point(part.VboId[Raylib_cs.Mesh.VboIdIndexNormals], 2, 3);
+        PartAttributes.Point(part.VboId[Raylib_cs.Mesh.VboIdIndexTangents], 4, 4);
         uint elements;
         fixed (ushort* data = kept)
         {
@@ -101,17 +98,6 @@ internal sealed unsafe class SceneMeshCopy : IDisposable
             kept.Add(indices[i + 2]);
         }
         return [.. kept];
-    }
-
-    private static void Attribute(uint buffer, uint location, int components)
-    {
-        if (buffer == 0)
-        {
-            return;
-        }
-        Rlgl.EnableVertexBuffer(buffer);
-        Rlgl.SetVertexAttribute(location, components, GlFloat, false, 0, 0);
-        Rlgl.EnableVertexAttribute(location);
     }
 
     /// <summary>Releases this copy's vertex array and element buffer; the part's own buffers stay with the part.</summary>
